@@ -188,6 +188,53 @@ internal sealed partial class PhysicsSpace : IDisposable
         if (body.Motion == BodyMotion.Dynamic && !body.Removed) UpdateMass(body);
     }
 
+    /// Gives a shape new geometry or a new offset while it stays the same shape, so the pairs it is
+    /// in carry on (a crouching capsule keeps standing on its floor).
+    public void Reshape(SpaceShape shape, ShapeDesc desc, Vector3 localPosition, Quaternion localRotation)
+    {
+        if (shape.Removed) return;
+        SpaceBody body = shape.Body;
+        if (desc.Kind == ShapeKind.Mesh && body.Motion == BodyMotion.Dynamic)
+            throw new InvalidOperationException("A triangle mesh can only be static or kinematic.");
+        RigidBodyShape[] fresh = BuildShapes(desc, localPosition, Quaternion.Normalize(localRotation));
+        body.Body.RemoveShapes(shape.Shapes, MassInertiaUpdateMode.Preserve);
+        foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
+        shape.Shapes = fresh;
+        shape.Desc = desc;
+        foreach (RigidBodyShape s in fresh) byJitterShape[s.ShapeId] = shape;
+        body.Body.AddShapes(fresh, MassInertiaUpdateMode.Preserve);
+        if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
+        else if (body.Motion == BodyMotion.Kinematic) body.Body.SetActivationState(true);
+    }
+
+    /// Nearest point of a body's solid shapes to a point; false when the point is inside one.
+    public bool ClosestPoint(SpaceBody body, Vector3 point, out Vector3 closest, out float distance)
+    {
+        closest = body.Body.Position;
+        distance = float.MaxValue;
+        bool any = false;
+        var probe = SupportPrimitives.CreatePoint();
+        RigidBody rb = body.Body;
+        foreach (SpaceShape s in body.Shapes)
+        {
+            if (s.IsTrigger) continue;
+            foreach (RigidBodyShape js in s.Shapes)
+            {
+                if (!NarrowPhase.Distance(probe, js, JQuaternion.Identity, rb.Orientation, point, rb.Position,
+                        out _, out JVector onShape, out _, out float d))
+                {
+                    closest = point;
+                    distance = 0;
+                    return false;
+                }
+                any = true;
+                if (d < distance) { distance = d; closest = onShape; }
+            }
+        }
+        if (!any) distance = Vector3.Distance(point, rb.Position);
+        return true;
+    }
+
     /// Switches a shape between trigger and solid; contacts it had are dropped first.
     public void SetTrigger(SpaceShape shape, bool isTrigger)
     {

@@ -16,8 +16,8 @@ internal sealed class SpaceShape
     /// Creation order; every stable ordering in the space sorts by it.
     public int Id { get; }
     public SpaceBody Body { get; }
-    public RigidBodyShape[] Shapes { get; }
-    public ShapeDesc Desc { get; }
+    public RigidBodyShape[] Shapes { get; internal set; }
+    public ShapeDesc Desc { get; internal set; }
     public int Layer;
     public bool IsTrigger;
     public PhysicsMaterial Material = PhysicsMaterial.Default;
