@@ -73,11 +73,11 @@ public abstract class Collider : Component
         if (Shape != null) Physics!.MarkReshape(this);
     }
 
-    protected internal override void OnEnable() => World.GetSystem<PhysicsWorld>().Register(this);
+    public override void OnEnable() => World.GetSystem<PhysicsWorld>().Register(this);
 
-    protected internal override void OnDisable() => Physics?.Unregister(this);
+    public override void OnDisable() => Physics?.Unregister(this);
 
-    protected internal override void OnCopied(Component source, CloneMap map)
+    public override void OnCopied(Component source, CloneMap map)
     {
         if (source is Collider c && c.material != null) material = c.material;
     }

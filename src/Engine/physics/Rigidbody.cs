@@ -195,8 +195,8 @@ public sealed class Rigidbody : Component
     public void MovePosition(Vector3 position) => Transform.Position = position;
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
-    protected internal override void OnEnable() => World.GetSystem<PhysicsWorld>().Register(this);
-    protected internal override void OnDisable() => Physics?.Unregister(this);
+    public override void OnEnable() => World.GetSystem<PhysicsWorld>().Register(this);
+    public override void OnDisable() => Physics?.Unregister(this);
 
     internal void Configure(SpaceBody body)
     {
@@ -237,7 +237,7 @@ public sealed class Rigidbody : Component
         if (Body != null) Physics!.Space.SetFreezeRotation(Body, freezeX, freezeY, freezeZ);
     }
 
-    protected internal override void OnCopied(Component source, CloneMap map)
+    public override void OnCopied(Component source, CloneMap map)
     {
         if (source is Rigidbody r) { velocity = r.Velocity; angularVelocity = r.AngularVelocity; }
     }

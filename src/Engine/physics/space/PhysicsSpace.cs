@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using JWorld = Jitter2.World;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -14,7 +15,7 @@ internal sealed partial class PhysicsSpace : IDisposable
 {
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
-    private readonly World world;
+    private readonly JWorld world;
     private readonly Dictionary<ulong, SpaceShape> byJitterShape = new();
     private readonly List<SpaceBody> bodies = new();
     private readonly List<SpaceShape> triggers = new();
@@ -25,7 +26,7 @@ internal sealed partial class PhysicsSpace : IDisposable
 
     public PhysicsSpace()
     {
-        world = new World
+        world = new JWorld
         {
             Gravity = DefaultGravity,
             SubstepCount = 2,
@@ -41,7 +42,7 @@ internal sealed partial class PhysicsSpace : IDisposable
     public Vector3 Gravity { get => world.Gravity; set => world.Gravity = value; }
     public int BodyCount => bodies.Count;
     public IReadOnlyList<SpaceBody> Bodies => bodies;
-    internal World Jitter => world;
+    internal JWorld Jitter => world;
 
     public void Dispose()
     {
