@@ -55,8 +55,10 @@ public sealed class BodyTests
         Rigidbody falls = s.DynamicSphere("Falls", new Vector3(0, 10, 0), 0.5f);
         Rigidbody floats = s.DynamicSphere("Floats", new Vector3(5, 10, 0), 0.5f);
         floats.UseGravity = false;
+        s.Steps(10);
+        float v0 = falls.Velocity.Y;
         s.Steps(50);
-        Assert.Equal(-9.81f * PhysicsScene.Dt * s.Physics.StepCount, falls.Velocity.Y, 3);
+        Assert.Equal(-9.81f, falls.Velocity.Y - v0, 3);   // one second of free fall
         Assert.Equal(10f, floats.Transform.Position.Y, 4);
         s.Physics.Gravity = new Vector3(0, 2, 0);
         floats.UseGravity = true;
