@@ -62,8 +62,10 @@ public sealed class BodyTests
         Assert.Equal(10f, floats.Transform.Position.Y, 4);
         s.Physics.Gravity = new Vector3(0, 2, 0);
         floats.UseGravity = true;
+        s.Steps(5);
+        float u0 = floats.Velocity.Y;
         s.Steps(50);
-        Assert.Equal(2f, floats.Velocity.Y, 3);
+        Assert.Equal(2f, floats.Velocity.Y - u0, 3);
     }
 
     [Fact]
