@@ -83,6 +83,7 @@ internal sealed partial class PhysicsSpace
                 if (v != Vector3.Zero || w != Vector3.Zero) rb.SetActivationState(true);
                 break;
         }
+        body.PreStepVelocity = body.Motion == BodyMotion.Static ? Vector3.Zero : rb.Velocity;
     }
 
     private static void AfterStep(SpaceBody body)
@@ -256,7 +257,7 @@ internal sealed partial class PhysicsSpace
             while (r < rawContacts.Count && rawContacts[r].Pair < key) r++;
             int start = contacts.Count;
             while (r < rawContacts.Count && rawContacts[r].Pair == key) contacts.Add(rawContacts[r++].Contact);
-            Vector3 rel = (Vector3)a.Body.Body.Velocity - b.Body.Body.Velocity;
+            Vector3 rel = a.Body.PreStepVelocity - b.Body.PreStepVelocity;
             var kind = collisionPairs.ContainsKey(key) ? SpaceEventKind.CollisionStay : SpaceEventKind.CollisionEnter;
             events.Add(new SpaceEvent(kind, a, b, start, contacts.Count - start, rel));
         }

@@ -30,4 +30,6 @@ internal sealed class SpaceBody
     internal Vector3? KinematicTargetPosition;
     internal Quaternion? KinematicTargetRotation;
     internal bool SleepRequested;
+    /// Velocity going into the last step: what a collision that step reports as its impact speed.
+    internal Vector3 PreStepVelocity;
 }
