@@ -68,9 +68,13 @@ public abstract class Collider : Component
     /// Whether this shape kind may ride on a dynamic rigid body.
     internal virtual bool AllowsDynamic => true;
 
+    /// True while there is no geometry to build (a mesh collider before its mesh is set).
+    internal virtual bool IsEmpty => false;
+
     protected void ShapeChanged()
     {
         if (Shape != null) Physics!.MarkReshape(this);
+        else Physics?.Rebuild(this);
     }
 
     public override void OnEnable() => World.GetSystem<PhysicsWorld>().Register(this);

@@ -32,6 +32,7 @@ public sealed class MeshCollider : Collider
     }
 
     internal override bool AllowsDynamic => false;
+    internal override bool IsEmpty => triangles.Length == 0;
 
     internal override ShapeDesc Describe(Vector3 scale)
     {

@@ -113,8 +113,15 @@ public sealed partial class PhysicsWorld : WorldSystem
         return null;
     }
 
+    /// A registered collider that could not be built before (no or bad geometry) tries again.
+    internal void Rebuild(Collider c)
+    {
+        if (c.Physics == this && c.Shape == null) Build(c);
+    }
+
     private void Build(Collider c)
     {
+        if (c.IsEmpty) return;
         Rigidbody? carrier = FindCarrier(c);
         if (carrier != null && !c.AllowsDynamic && !carrier.IsKinematic)
         {

@@ -79,7 +79,7 @@ internal sealed partial class PhysicsSpace
         queryStamp++;
         world.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, rayPostCollect, out _, out _, out _);
         queryHits = null;
-        hits.Sort(HitOrder.Instance);
+        SmallSort.Sort(hits, HitOrder.Instance);
         return hits.Count;
     }
 
@@ -216,7 +216,7 @@ internal sealed partial class PhysicsSpace
             results.Add(shape);
             if (firstOnly) break;
         }
-        if (results.Count > 1) results.Sort(IdOrder.Instance);
+        SmallSort.Sort(results, IdOrder.Instance);
         return results.Count;
     }
 

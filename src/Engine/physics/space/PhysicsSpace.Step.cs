@@ -246,7 +246,7 @@ internal sealed partial class PhysicsSpace
                 }
             }
         }
-        rawContacts.Sort(RawContactOrder.Instance);
+        SmallSort.Sort(rawContacts, RawContactOrder.Instance);
         int r = 0;
         pairScratch.Clear();
         foreach (long key in nextCollisionPairs.Keys) pairScratch.Add(key);
