@@ -33,7 +33,8 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTrigger(Collider receiver, Collider other, SpaceEventKind kind)
     {
-        ForEachListener(receiver, ScriptCallbacks.Triggers, scripts =>
+        List<Script> scripts = Listeners(receiver, ScriptCallbacks.Triggers);
+        try
         {
             foreach (Script s in scripts)
             {
@@ -45,15 +46,20 @@ public sealed partial class PhysicsWorld
                     default: Invoke.Safe(s, "OnTriggerExit", static (x, o) => x.OnTriggerExit(o), other); break;
                 }
             }
-        });
+        }
+        finally
+        {
+            Return(scripts);
+        }
     }
 
     private void DeliverCollision(Collider receiver, Collider other, SpaceEvent e, IReadOnlyList<SpaceContact> contacts, bool flip)
     {
-        Collision? collision = null;
-        ForEachListener(receiver, ScriptCallbacks.Collisions, scripts =>
+        List<Script> scripts = Listeners(receiver, ScriptCallbacks.Collisions);
+        try
         {
-            collision ??= MakeCollision(other, e, contacts, flip);
+            if (scripts.Count == 0) return;
+            Collision collision = MakeCollision(other, e, contacts, flip);
             foreach (Script s in scripts)
             {
                 if (!s.IsActiveAndEnabled) continue;
@@ -64,7 +70,11 @@ public sealed partial class PhysicsWorld
                     default: Invoke.Safe(s, "OnCollisionExit", static (x, c) => x.OnCollisionExit(c), collision); break;
                 }
             }
-        });
+        }
+        finally
+        {
+            Return(scripts);
+        }
     }
 
     private static Collision MakeCollision(Collider other, SpaceEvent e, IReadOnlyList<SpaceContact> contacts, bool flip)
@@ -79,33 +89,35 @@ public sealed partial class PhysicsWorld
         return new Collision(other, points, e.RelativeVelocity * sign);
     }
 
-    /// Runs <paramref name="deliver"/> with the listening scripts of the collider's object, and of
-    /// its rigid body's object when that is another one.
-    private void ForEachListener(Collider receiver, ScriptCallbacks kind, Action<List<Script>> deliver)
-    {
-        if (!receiver.HasOwner) return;
-        SceneObject obj = receiver.SceneObject;
-        if (obj.IsDestroyed) return;
-        Collect(obj, kind, deliver);
-        Rigidbody? carrier = receiver.Carrier;
-        if (carrier != null && carrier.HasOwner && carrier.SceneObject != obj && !carrier.SceneObject.IsDestroyed)
-            Collect(carrier.SceneObject, kind, deliver);
-    }
-
-    private void Collect(SceneObject obj, ScriptCallbacks kind, Action<List<Script>> deliver)
+    /// The listening scripts of the collider's object, and of its rigid body's object when that is
+    /// another one. Hand the list back with <see cref="Return"/>.
+    private List<Script> Listeners(Collider receiver, ScriptCallbacks kind)
     {
         List<Script> list = scriptLists.Count > 0 ? scriptLists.Pop() : new List<Script>();
-        try
-        {
-            obj.GetComponents(list);
-            for (int i = list.Count - 1; i >= 0; i--)
-                if ((list[i].Callbacks & kind) == 0) list.RemoveAt(i);
-            if (list.Count > 0) deliver(list);
-        }
-        finally
-        {
-            list.Clear();
-            scriptLists.Push(list);
-        }
+        if (!receiver.HasOwner) return list;
+        SceneObject obj = receiver.SceneObject;
+        if (obj.IsDestroyed) return list;
+        Collect(obj, kind, list);
+        Rigidbody? carrier = receiver.Carrier;
+        if (carrier != null && carrier.HasOwner && carrier.SceneObject != obj && !carrier.SceneObject.IsDestroyed)
+            Collect(carrier.SceneObject, kind, list);
+        return list;
+    }
+
+    private readonly List<Script> collectScratch = new();
+
+    private void Collect(SceneObject obj, ScriptCallbacks kind, List<Script> into)
+    {
+        collectScratch.Clear();
+        obj.GetComponents(collectScratch);
+        foreach (Script s in collectScratch)
+            if ((s.Callbacks & kind) != 0) into.Add(s);
+        collectScratch.Clear();
+    }
+
+    private void Return(List<Script> list)
+    {
+        list.Clear();
+        scriptLists.Push(list);
     }
 }

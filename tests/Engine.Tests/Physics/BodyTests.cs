@@ -226,4 +226,31 @@ public sealed class BodyTests
         Assert.Equal(steps, s.Physics.StepCount);
         Assert.Equal(p, rb.Transform.Position);
     }
+
+    private sealed class Idle : Script
+    {
+        public override void OnPhysicsStep() { }
+    }
+
+    [Fact]
+    public void Steady_physics_frames_allocate_nothing_when_nobody_listens_to_contacts()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        s.StaticBox("Zone", new Vector3(0, 1, 0), new Vector3(6, 2, 6), trigger: true).SceneObject.AddComponent<Idle>();
+        for (int i = 0; i < 12; i++)
+        {
+            Rigidbody rb = s.DynamicBox("b" + i, new Vector3(i % 4 * 1.5f - 2, 0.5f, i / 4 * 1.5f - 2), Vector3.One);
+            rb.SceneObject.AddComponent<Idle>();
+        }
+        s.Steps(30);
+        long quietest = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Steps(20);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
+    }
 }
