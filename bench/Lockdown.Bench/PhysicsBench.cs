@@ -81,6 +81,18 @@ public class PhysicsBench
         return hits;
     }
 
+    /// The same rays straight into the underlying broad phase with no filtering: the floor under
+    /// <see cref="RayCasts10k"/>.
+    [Benchmark(Baseline = true)]
+    public int RawTreeRayCasts10k()
+    {
+        int hits = 0;
+        var tree = physics.Space.Jitter.DynamicTree;
+        foreach (var (o, d) in rays)
+            if (tree.RayCast(o, d, 50f, null, null, out _, out _, out _)) hits++;
+        return hits;
+    }
+
     /// One frame of 0.02 s: the walkers' physics step scripts, one simulation step, callbacks.
     [Benchmark]
     public void StepWith50Capsules() => world.Frame(0.02f);

@@ -256,7 +256,12 @@ internal sealed partial class PhysicsSpace : IDisposable
     }
 
     internal SpaceShape? ShapeOf(IDynamicTreeProxy? proxy)
-        => proxy is RigidBodyShape s && byJitterShape.TryGetValue(s.ShapeId, out SpaceShape? shape) ? shape : null;
+    {
+        if (proxy is not RigidBodyShape s) return null;
+        // Most bodies carry a single engine shape (every static box of a level): skip the lookup.
+        if (s.RigidBody.Tag is SpaceBody { Shapes: [{ Shapes: [var only] } single] } && ReferenceEquals(only, s)) return single;
+        return byJitterShape.TryGetValue(s.ShapeId, out SpaceShape? shape) ? shape : null;
+    }
 
     internal SpaceShape? ShapeOf(ulong jitterShapeId)
         => byJitterShape.TryGetValue(jitterShapeId, out SpaceShape? shape) ? shape : null;
