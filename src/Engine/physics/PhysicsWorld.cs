@@ -15,8 +15,11 @@ public sealed partial class PhysicsWorld : WorldSystem
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<(Collider A, Collider B)> ignoredColliders = new();
     private PhysicsSpace? space;
+    private bool disposed;
 
-    internal PhysicsSpace Space => space ??= new PhysicsSpace();
+    internal PhysicsSpace Space => space ??= disposed
+        ? throw new ObjectDisposedException(nameof(PhysicsWorld), "The world of this physics has been disposed.")
+        : new PhysicsSpace();
 
     /// Whether queries report triggers when they pass <see cref="QueryTriggers.UseGlobal"/>.
     public bool QueriesHitTriggers { get; set; } = true;
@@ -34,6 +37,13 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     protected internal override void OnWorldDisposed()
     {
+        disposed = true;
+        // Components that outlive the world forget their bodies; the simulation memory is freed.
+        foreach (Collider c in colliders) { c.Shape = null; c.OwnBody = null; c.Carrier = null; c.Physics = null; }
+        foreach (Rigidbody r in rigidbodies) { r.Release(); r.Physics = null; }
+        colliders.Clear();
+        rigidbodies.Clear();
+        ignoredColliders.Clear();
         space?.Dispose();
         space = null;
     }
@@ -42,7 +52,7 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     internal void Register(Collider c)
     {
-        if (c.Physics != null) return;
+        if (c.Physics != null || disposed) return;
         c.Physics = this;
         colliders.Add(c);
         Build(c);
@@ -58,7 +68,7 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     internal void Register(Rigidbody r)
     {
-        if (r.Physics != null) return;
+        if (r.Physics != null || disposed) return;
         r.Physics = this;
         Transform t = r.Transform;
         SpaceBody body = Space.CreateBody(r.IsKinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic, t.Position, t.Rotation);
@@ -231,6 +241,7 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     protected internal override void FixedStep(float fixedDelta)
     {
+        if (disposed) return;
         SyncTransforms();
         Space.Step(fixedDelta);
         WriteBack();

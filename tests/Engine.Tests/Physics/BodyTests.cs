@@ -253,4 +253,44 @@ public sealed class BodyTests
         }
         Assert.Equal(0, quietest);
     }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, true)]     // an upright body that may only turn about Y
+    [InlineData(false, true, false)]
+    public void Frozen_rotation_axes_stay_still_under_an_off_centre_push_after_mass_and_size_changes(bool x, bool y, bool z)
+    {
+        using var s = new PhysicsScene();
+        Rigidbody rb = s.DynamicBox("Body", new Vector3(0, 5, 0), Vector3.One);
+        rb.UseGravity = false;
+        rb.FreezeRotationX = x;
+        rb.FreezeRotationY = y;
+        rb.FreezeRotationZ = z;
+        rb.Mass = 5;                                                  // changes after freezing must keep it
+        rb.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(1, 2, 1);
+        s.Steps(1);
+        rb.AddForceAtPosition(new Vector3(3, 2, -4), new Vector3(0.5f, 5.8f, 0.3f), ForceMode.Impulse);
+        s.Steps(1);
+        Vector3 w = rb.AngularVelocity;
+        Assert.Equal(x, MathF.Abs(w.X) < 1e-4f);
+        Assert.Equal(y, MathF.Abs(w.Y) < 1e-4f);
+        Assert.Equal(z, MathF.Abs(w.Z) < 1e-4f);
+        Assert.True(rb.Velocity.Length() > 0.5f, "the push still moves the body");
+    }
+
+    [Fact]
+    public void Components_outliving_their_world_let_go_quietly_and_queries_say_why_they_cannot_run()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        Rigidbody rb = s.DynamicBox("Crate", new Vector3(0, 2, 0), Vector3.One);
+        s.Steps(5);
+        PhysicsWorld physics = s.Physics;
+        s.World.Dispose();
+        rb.Enabled = false;
+        rb.SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
+        rb.SceneObject.GetComponent<BoxCollider>()!.Enabled = true;
+        Assert.Throws<ObjectDisposedException>(() => physics.Raycast(Vector3.Zero, Vector3.UnitY, out _));
+    }
 }
