@@ -61,7 +61,8 @@ internal sealed partial class PhysicsSpace
     {
         hit = default;
         if (!Prepare(origin, ref direction, ref maxDistance, mask, hitTriggers, ignore)) return false;
-        if (!world.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, rayPostSkipInside,
+        DynamicTree.RayCastFilterPre? pre = AcceptsEverything(mask, hitTriggers, ignore) ? null : rayPre;
+        if (!world.DynamicTree.RayCast(origin, direction, maxDistance, pre, rayPostSkipInside,
                 out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)) return false;
         hit = new SpaceHit { Shape = ShapeOf(proxy)!, Point = origin + direction * lambda, Normal = normal, Distance = lambda };
         return true;

@@ -23,6 +23,9 @@ internal sealed partial class PhysicsSpace : IDisposable
     private readonly HashSet<long> ignoredPairs = new();
     private readonly Action<Arbiter> onBeginCollide;
     private int nextBodyId, nextShapeId;
+    /// Shapes per layer, so a query that accepts every layer in use can skip per-shape filtering.
+    private readonly int[] shapesOnLayer = new int[LayerMask.LayerCount];
+    private int usedLayers;
 
     public PhysicsSpace()
     {
@@ -169,6 +172,7 @@ internal sealed partial class PhysicsSpace : IDisposable
             Material = material ?? PhysicsMaterial.Default,
         };
         foreach (RigidBodyShape s in shapes) byJitterShape[s.ShapeId] = shape;
+        CountLayer(layer, +1);
         body.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(shape);
         if (isTrigger) triggers.Add(shape);
@@ -181,6 +185,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         if (shape.Removed) return;
         SendExitsFor(shape);
         shape.Removed = true;
+        CountLayer(shape.Layer, -1);
         SpaceBody body = shape.Body;
         body.Body.RemoveShapes(shape.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
@@ -251,9 +256,21 @@ internal sealed partial class PhysicsSpace : IDisposable
     {
         LayerMask.CheckLayer(layer);
         if (shape.Layer == layer) return;
+        CountLayer(shape.Layer, -1);
+        CountLayer(layer, +1);
         shape.Layer = layer;
         DropArbiters(shape, null); // the matrix may now forbid pairs it already touches
     }
+
+    private void CountLayer(int layer, int delta)
+    {
+        shapesOnLayer[layer] += delta;
+        if (shapesOnLayer[layer] > 0) usedLayers |= 1 << layer; else usedLayers &= ~(1 << layer);
+    }
+
+    /// True when a query with these settings would accept every shape there is.
+    private bool AcceptsEverything(int mask, bool hitTriggers, SpaceBody? ignore)
+        => ignore == null && (mask & usedLayers) == usedLayers && (hitTriggers || triggers.Count == 0);
 
     internal SpaceShape? ShapeOf(IDynamicTreeProxy? proxy)
     {
