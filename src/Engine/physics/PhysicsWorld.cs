@@ -234,6 +234,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (a.Shape != null && b.Shape != null) Space.IgnorePair(a.Shape, b.Shape, ignore);
     }
 
+    /// A destroyed collider leaves the ignore list.
+    internal void Forget(Collider c) => ignoredColliders.RemoveAll(p => p.A == c || p.B == c);
+
     public bool GetIgnoreCollision(Collider a, Collider b)
         => ignoredColliders.Exists(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
 

@@ -140,4 +140,22 @@ public sealed class EventTests
     {
         public override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void Ignored_pair_survives_disable_and_enable_and_is_dropped_when_a_side_is_destroyed()
+    {
+        using var s = new PhysicsScene();
+        BoxCollider floor = s.Floor();
+        Rigidbody ghost = s.DynamicBox("Ghost", new Vector3(0, 3, 0), Vector3.One);
+        var ghostBox = ghost.SceneObject.GetComponent<BoxCollider>()!;
+        s.Physics.IgnoreCollision(floor, ghostBox);
+        ghostBox.Enabled = false;
+        ghostBox.Enabled = true;
+        s.Steps(100);
+        Assert.True(ghost.Transform.Position.Y < -2, "the ignored pair passes through");
+        Assert.True(s.Physics.GetIgnoreCollision(ghostBox, floor));
+        s.World.Destroy(ghost.SceneObject);
+        s.Steps(1);
+        Assert.False(s.Physics.GetIgnoreCollision(ghostBox, floor));
+    }
 }

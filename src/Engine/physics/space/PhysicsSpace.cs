@@ -241,6 +241,22 @@ internal sealed partial class PhysicsSpace : IDisposable
         return true;
     }
 
+    /// Nearest point of one shape to a point (the point itself when inside).
+    public Vector3 ClosestPoint(SpaceShape shape, Vector3 point)
+    {
+        var probe = SupportPrimitives.CreatePoint();
+        RigidBody rb = shape.Body.Body;
+        Vector3 best = rb.Position;
+        float bestDistance = float.MaxValue;
+        foreach (RigidBodyShape js in shape.Shapes)
+        {
+            if (!NarrowPhase.Distance(probe, js, JQuaternion.Identity, rb.Orientation, point, rb.Position,
+                    out _, out JVector onShape, out _, out float d)) return point;
+            if (d < bestDistance) { bestDistance = d; best = onShape; }
+        }
+        return best;
+    }
+
     /// Switches a shape between trigger and solid; contacts it had are dropped first.
     public void SetTrigger(SpaceShape shape, bool isTrigger)
     {
