@@ -12,7 +12,7 @@ namespace Engine.Audio;
 public sealed class Sounds
 {
     // Bump when the synthesiser changes how it renders, so stale cached samples are not reused.
-    private const string RendererVersion = "1";
+    private const string RendererVersion = "2";
 
     private readonly RecipeBook book;
     private readonly string? cacheDirectory;

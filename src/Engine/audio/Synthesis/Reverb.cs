@@ -13,6 +13,8 @@ internal sealed class Reverb
     private readonly float[][] allpasses;
     private readonly int[] allpassIndex;
     private readonly float damping;
+    private readonly float inputCoefficient;
+    private float inputLow, inputLow2;
 
     public Reverb(float sampleRate, float decaySeconds, float damping, int spread)
     {
@@ -34,11 +36,17 @@ internal sealed class Reverb
         for (int i = 0; i < allpasses.Length; i++)
             allpasses[i] = new float[Math.Max(1, (int)((AllpassTunings[i] + spread) * scale))];
         this.damping = Math.Clamp(damping, 0f, 0.95f);
+        inputCoefficient = 1f - MathF.Exp(-2f * MathF.PI * 200f / sampleRate);
     }
 
     public float Process(float input)
     {
-        float x = input * 0.12f;
+        // Only the part above ~200 Hz feeds the room (two high-pass stages): the combs resonate in the
+        // 30-40 Hz range and would otherwise swell along with deep booms.
+        inputLow += (input - inputLow) * inputCoefficient;
+        float once = input - inputLow;
+        inputLow2 += (once - inputLow2) * inputCoefficient;
+        float x = (once - inputLow2) * 0.12f;
         float sum = 0;
         for (int i = 0; i < combs.Length; i++)
         {
