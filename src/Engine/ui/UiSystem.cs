@@ -91,7 +91,6 @@ public sealed class UiSystem : WorldSystem
         bool moved = false;
         foreach (var view in _scrollViews) moved |= view.Clamp();
         if (moved) Walk();
-        foreach (var view in _scrollViews) view.NoteLayout();
     }
 
     private void Walk()
@@ -145,7 +144,11 @@ public sealed class UiSystem : WorldSystem
                 };
         }
         _nodes.Add(new UiNode(obj, rect, screenRect, state.Clip, state.Alpha, state.Interactable, state.Blocks, state.Scale));
-        if (obj.GetComponent<UiScrollView>() is { IsActiveAndEnabled: true } view) _scrollViews.Add(view);
+        if (obj.GetComponent<UiScrollView>() is { IsActiveAndEnabled: true } view)
+        {
+            view.NoteLayout();
+            _scrollViews.Add(view);
+        }
         if (obj.GetComponent<UiSlider>() is { } slider) slider.SyncVisuals();
 
         if (ClipsChildren(obj)) state = state with { Clip = state.Clip.Intersect(screenRect) };
