@@ -40,6 +40,6 @@ public sealed class Canvas : Component
         return MathF.Pow(2, logW + (logH - logW) * m);
     }
 
-    protected internal override void OnEnable() => World.GetSystem<UiSystem>().Register(this);
-    protected internal override void OnDisable() => SceneObject.World?.GetSystem<UiSystem>().Unregister(this);
+    public override void OnEnable() => World.GetSystem<UiSystem>().Register(this);
+    public override void OnDisable() => SceneObject.World?.GetSystem<UiSystem>().Unregister(this);
 }

@@ -9,7 +9,7 @@ internal sealed class OverlayMenu : Script
     public Color Tint = Color.White;
     public OverlayStyle ButtonStyle = OverlayStyle.Button();
 
-    protected internal override void OnOverlay()
+    public override void OnOverlay()
     {
         Overlay.Tint = Tint;
         Overlay.Box(new Rect(100, 100, 300, 200), "Main Menu");
@@ -93,7 +93,7 @@ public class OverlayTests
 
 internal sealed class BrokenOverlay : Script
 {
-    protected internal override void OnOverlay()
+    public override void OnOverlay()
     {
         Overlay.Label(new Rect(0, 0, 10, 10), "before");
         throw new InvalidOperationException("no skin");
