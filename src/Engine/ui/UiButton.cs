@@ -9,7 +9,8 @@ public sealed class UiButton : Component
 {
     public bool Interactable = true;
     public Color NormalColor = Color.White;
-    public Color HoverColor = new(0.92f, 0.92f, 0.92f);
+    /// <summary>Tints may exceed 1 to brighten: the painter clamps the product.</summary>
+    public Color HoverColor = new(1.18f, 1.18f, 1.18f);
     public Color PressedColor = new(0.72f, 0.72f, 0.72f);
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.55f);
     public UiGraphic? TargetGraphic;

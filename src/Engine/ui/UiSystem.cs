@@ -23,6 +23,7 @@ public sealed class UiSystem : WorldSystem
     /// <summary>Before scripts, after the controls layer has read the devices.</summary>
     public override int Order => 100;
 
+    /// <summary>Where the pointer comes from; when unset, the world's <see cref="IPointerSource"/> service, if any.</summary>
     public IPointerSource? PointerSource { get; set; }
     public ITextMeasurer Measurer { get; set; } = ApproximateTextMeasurer.Instance;
     public int ScreenWidth { get; private set; } = 1280;
@@ -60,7 +61,8 @@ public sealed class UiSystem : WorldSystem
 
     protected internal override void BeforeFrame(float realDt)
     {
-        var pointer = PointerSource?.Read() ?? PointerState.None;
+        var source = PointerSource ?? World.TryService<IPointerSource>();
+        var pointer = source?.Read() ?? PointerState.None;
         Layout();
         Dispatch(pointer);
     }
@@ -308,10 +310,9 @@ public sealed class UiSystem : WorldSystem
         {
             var node = _nodes[i];
             if (!node.Blocks || !node.ScreenRect.Contains(position) || !node.Clip.Contains(position)) continue;
-            if (node.Object.GetComponent<UiGraphic>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return node;
-            var graphics = new List<UiGraphic>();
-            node.Object.GetComponents(graphics);
-            if (graphics.Exists(g => g.IsActiveAndEnabled && g.RaycastTarget)) return node;
+            var components = node.Object.Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is UiGraphic { IsActiveAndEnabled: true, RaycastTarget: true }) return node;
         }
         return null;
     }
