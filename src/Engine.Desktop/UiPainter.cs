@@ -50,6 +50,12 @@ public static class UiPainter
         // A linear fill shows the whole sprite through a window onto the filled part, so rounded ends stay rounded.
         var shown = ImageFill.Linear(command.Rect, image.FillMethod, image.FillOrigin, image.FillAmount);
         if (shown.IsEmpty) return;
+        if (sprite.Kind == SpriteKind.Rounded)
+        {
+            // A bar keeps a rounded leading edge instead of being cut square.
+            UiSpritePainter.Rounded(shown, sprite.Size * command.Scale, UiColors.ToRaylib(command.Color));
+            return;
+        }
         clip.Set(command.Clip.Intersect(shown));
         UiSpritePainter.Draw(sprite, command.Rect, command.Color, command.Scale);
         clip.Set(command.Clip);
