@@ -17,12 +17,16 @@ public sealed class OverlaySystem : WorldSystem
 
     public IReadOnlyList<OverlayCommand> Commands => _commands;
 
+    /// <summary>True when the last overlay pass drew a box or button under the pointer.</summary>
+    public bool PointerOverOverlay { get; private set; }
+
     /// <summary>Runs the overlay callbacks for a window of this size and returns what they drew, back to front.</summary>
     public IReadOnlyList<OverlayCommand> Build(int screenWidth, int screenHeight)
     {
         ScreenWidth = Math.Max(1, screenWidth);
         ScreenHeight = Math.Max(1, screenHeight);
         _commands.Clear();
+        PointerOverOverlay = false;
         Tint = Color.White;
         var previous = Overlay.Current;
         Overlay.Current = this;
@@ -37,6 +41,8 @@ public sealed class OverlaySystem : WorldSystem
     {
         var textColor = active ? style.ActiveTextColor : hover ? style.HoverTextColor : style.TextColor;
         var background = active ? style.ActiveBackground : hover ? style.HoverBackground : style.Background;
+        if (kind is OverlayCommandKind.Box or OverlayCommandKind.Button && Ui.Pointer is { Present: true } p && rect.Contains(p.Position))
+            PointerOverOverlay = true;
         _commands.Add(new OverlayCommand(kind, rect, text ?? "", textColor * Tint, background * Tint, style.Border * Tint,
             style.FontSize, style.Font, style.Alignment, style.Wrap, style.Padding, style.CornerRadius));
     }

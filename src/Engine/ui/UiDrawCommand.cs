@@ -6,7 +6,7 @@ public enum UiDrawKind { Image, Text }
 /// One thing the UI painter draws, back to front, in window pixels. Colours already include the button
 /// tints and the canvas-group alpha. <see cref="Clip"/> is the area drawing is limited to.
 /// </summary>
-public sealed record UiDrawCommand(
+public readonly record struct UiDrawCommand(
     UiDrawKind Kind,
     Rect Rect,
     Rect Clip,

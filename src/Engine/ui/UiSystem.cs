@@ -190,11 +190,7 @@ public sealed class UiSystem : WorldSystem
             var color = Tinted(text, text.Color) * new Color(1, 1, 1, node.Alpha);
             if (color.A > 0)
             {
-                var layout = text.BestFit
-                    ? TextLayout.BestFit(text.Text, node.ScreenRect, text.MinFontSize * node.Scale, text.MaxFontSize * node.Scale,
-                        text.Alignment, text.Wrap, Measurer, text.LineSpacing)
-                    : TextLayout.Layout(text.Text, node.ScreenRect, MathF.Max(1, text.FontSize * node.Scale), text.Alignment,
-                        text.Wrap, Measurer, text.LineSpacing);
+                var layout = text.LayoutFor(node.ScreenRect, node.Scale, Measurer);
                 _draw.Add(new UiDrawCommand(UiDrawKind.Text, node.ScreenRect, node.Clip, color, node.Scale, Text: text, TextLayout: layout));
             }
         }

@@ -29,4 +29,19 @@ public sealed class UiText : UiGraphic
     public float OutlineWidth = 1;
 
     public UiText() => RaycastTarget = false;
+
+    // The last layout and what it was made from: most texts do not change from frame to frame.
+    private TextLayoutResult? _layout;
+    private (string Text, Rect Box, float Size, float Min, float Max, bool Best, TextAlignment Align, bool Wrap, float Spacing, ITextMeasurer Measurer) _layoutKey;
+
+    internal TextLayoutResult LayoutFor(Rect box, float scale, ITextMeasurer measurer)
+    {
+        var key = (Text, box, FontSize * scale, MinFontSize * scale, MaxFontSize * scale, BestFit, Alignment, Wrap, LineSpacing, measurer);
+        if (_layout != null && _layoutKey == key) return _layout;
+        _layout = BestFit
+            ? TextLayout.BestFit(Text, box, key.Item4, key.Item5, Alignment, Wrap, measurer, LineSpacing)
+            : TextLayout.Layout(Text, box, MathF.Max(1, key.Item3), Alignment, Wrap, measurer, LineSpacing);
+        _layoutKey = key;
+        return _layout;
+    }
 }

@@ -49,6 +49,7 @@ public class OverlayTests
 
         f.MoveTo(200, 200);
         Assert.Equal(style.HoverBackground, overlay.Build(1280, 720)[3].Background);
+        Assert.True(overlay.PointerOverOverlay);
         f.Pointer.Press();
         f.Frame();
         Assert.Equal(style.ActiveBackground, overlay.Build(1280, 720)[3].Background);
@@ -63,6 +64,8 @@ public class OverlayTests
 
         // Pressed outside, released inside: no click.
         f.MoveTo(10, 10);
+        overlay.Build(1280, 720);
+        Assert.False(overlay.PointerOverOverlay);
         f.Pointer.Press();
         f.Frame();
         f.MoveTo(200, 200);

@@ -62,4 +62,21 @@ public class TextLayoutTests
         Assert.Equal(60f, command.TextLayout!.FontSize);
         Assert.Equal(1280 - 13 * 15f, command.TextLayout.Lines[0].Position.X, 3);
     }
+
+    [Fact]
+    public void A_changed_text_or_window_is_laid_out_again()
+    {
+        using var f = new UiFixture();
+        f.Ui.Measurer = Fixed;
+        var text = f.Widget("Health Text", null, new(0.5f, 0.5f), new(400, 60)).AddComponent<UiText>();
+        text.Text = "Health : 100";
+        var first = f.Ui.BuildDrawList(1280, 720).Single().TextLayout!;
+        Assert.Same(first, f.Ui.BuildDrawList(1280, 720).Single().TextLayout);   // nothing changed: reused
+
+        text.Text = "Health : 35";
+        Assert.Equal("Health : 35", f.Ui.BuildDrawList(1280, 720).Single().TextLayout!.Lines[0].Text);
+        Assert.Equal(28f, f.Ui.BuildDrawList(2560, 1440).Single().TextLayout!.FontSize);
+        text.FontSize = 20;
+        Assert.Equal(40f, f.Ui.BuildDrawList(2560, 1440).Single().TextLayout!.FontSize);
+    }
 }
