@@ -159,4 +159,25 @@ public class SliderAndScrollTests
         Assert.Equal(1, clicks);
         Assert.NotNull(view);
     }
+
+    [Theory]
+    [InlineData(900f, -200f, -200f, -600f)]   // wider content: moves with the drag, stops at its right end
+    [InlineData(200f, -200f, 0f, 0f)]         // narrower content stays at the left edge
+    public void A_horizontal_view_scrolls_sideways_only(float contentWidth, float drag, float afterDrag, float afterFarDrag)
+    {
+        using var f = new UiFixture();
+        var viewObj = f.Widget("Guns", null, new Vector2(0, 1), new Vector2(300, 120), new Vector2(0, 1), new Vector2(100, -100));
+        viewObj.AddComponent<UiImage>();
+        var view = viewObj.AddComponent<UiScrollView>();
+        view.Horizontal = true;
+        view.Vertical = false;
+        var content = f.Widget("Content", viewObj, new Vector2(0, 0.5f), new Vector2(contentWidth, 120), new Vector2(0, 0.5f)).GetComponent<UiRect>()!;
+        view.Content = content;
+
+        f.Drag(new Vector2(350, 160), new Vector2(350 + drag, 190));
+        Assert.Equal(afterDrag, content.AnchoredPosition.X, 3);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+        f.Drag(new Vector2(390, 160), new Vector2(-500, 160));
+        Assert.Equal(afterFarDrag, content.AnchoredPosition.X, 3);
+    }
 }
