@@ -308,9 +308,20 @@ public sealed class UiSystem : WorldSystem
             if (!node.Blocks || !node.ScreenRect.Contains(position) || !node.Clip.Contains(position)) continue;
             var components = node.Object.Components;
             for (int c = 0; c < components.Count; c++)
-                if (components[c] is UiGraphic { IsActiveAndEnabled: true, RaycastTarget: true }) return node;
+                if (components[c] is UiGraphic { IsActiveAndEnabled: true, RaycastTarget: true } g && Catches(g, node)) return node;
         }
         return null;
+    }
+
+    /// <summary>
+    /// A graphic faded out completely (a pain flash or fade that stays on screen at alpha 0) lets the pointer
+    /// through; an invisible widget that handles the pointer itself (a hidden hit area) still catches it.
+    /// </summary>
+    private static bool Catches(UiGraphic graphic, UiNode node)
+    {
+        if (graphic.Color.A * node.Alpha > 0) return true;
+        var o = node.Object;
+        return Live<UiButton>(o) != null || Live<UiSlider>(o) != null || Live<UiScrollView>(o) != null || Live<UiPointerEvents>(o) != null;
     }
 
     private bool CanUse(bool interactable, SceneObject obj) => interactable && NodeInteractable(obj);

@@ -193,4 +193,22 @@ public class ButtonTests
         f.Click(150, 120);
         Assert.Equal(["Ping"], recorder.Calls);
     }
+
+    [Theory]
+    [InlineData(0f, false, true)]     // a faded-out flash lets clicks through
+    [InlineData(0.4f, false, false)]  // while it shows, it covers the button
+    [InlineData(0f, true, false)]     // an invisible hit area with its own handler still catches the pointer
+    public void A_fully_transparent_cover_lets_the_pointer_through_unless_it_handles_it(float alpha, bool coverHandles, bool expectClick)
+    {
+        using var f = new UiFixture();
+        var clicks = 0;
+        f.Button("Paus", 100, 100).Clicked += _ => clicks++;
+        var flash = f.Scene.CreateObject("PainFade", f.CanvasObject);
+        flash.AddComponent<UiRect>().Stretch();
+        flash.AddComponent<UiImage>().Color = new Color(0.8f, 0, 0, alpha);
+        if (coverHandles) flash.AddComponent<UiPointerEvents>();
+
+        f.Click(150, 120);
+        Assert.Equal(expectClick ? 1 : 0, clicks);
+    }
 }
