@@ -27,7 +27,7 @@ internal static class ClickDispatch
             log?.Warn($"{Where(source)}: event target of {entry.Method} was destroyed");
             return;
         }
-        object? argument = entry.Argument ?? value;
+        object? argument = entry.Value ?? value;
         var components = new List<Component>();
         entry.Target.GetComponents(components);
         bool received = false;
@@ -55,7 +55,12 @@ internal static class ClickDispatch
 
     private static string Where(Component c) => c.HasOwner ? c.SceneObject.Path : c.GetType().Name;
 
-    private static string Describe(object? value) => value == null ? "nothing" : $"{value.GetType().Name} '{value}'";
+    private static string Describe(object? value) => value switch
+    {
+        null => "nothing",
+        string s => $"'{s}'",
+        _ => $"{value.GetType().Name} '{value}'",
+    };
 
     /// <summary>A method with one parameter when there is an argument, else one without; either when only one exists.</summary>
     private static MethodInfo? Pick(Type type, string name, bool hasArgument)

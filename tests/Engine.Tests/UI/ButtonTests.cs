@@ -13,8 +13,8 @@ public class ButtonTests
         var recorder = manager.AddComponent<CallRecorder>();
         var button = f.Button("7", 100, 100);
         button.OnClick.Add(new ClickTarget(manager, "MenuClick", "Play"));
-        button.OnClick.Add(new ClickTarget(manager, "SetLevel", 3.0));       // scene data numbers arrive as doubles
-        button.OnClick.Add(new ClickTarget(manager, "GunClick", button.SceneObject));   // an object reference for a button parameter
+        button.OnClick.Add(new ClickTarget { Target = manager, Method = "SetLevel", Argument = "3" });   // as scene data writes it
+        button.OnClick.Add(new ClickTarget { Target = manager, Method = "GunClick", ObjectArgument = button.SceneObject });   // the button itself
         button.OnClick.Add(new ClickTarget(manager, "Ping"));
         int coded = 0;
         button.Clicked += _ => coded++;
@@ -155,8 +155,8 @@ public class ButtonTests
 
         Assert.Equal(["SetLevel:4"], recorder.Calls);
         Assert.True(f.Log.Has(LogLevel.Warning, "NoSuchMethod"));
-        Assert.True(f.Log.Has(LogLevel.Error, "cannot pass Double '2.5'"));
-        Assert.True(f.Log.Has(LogLevel.Error, "cannot pass String 'four'"));
+        Assert.True(f.Log.Has(LogLevel.Error, "cannot pass '2.5'"));
+        Assert.True(f.Log.Has(LogLevel.Error, "cannot pass 'four'"));
         Assert.True(f.Log.Has(LogLevel.Warning, "no target"));
         Assert.True(f.Log.Has(LogLevel.Error, "boom"));
     }
