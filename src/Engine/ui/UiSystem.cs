@@ -9,6 +9,7 @@ namespace Engine.UI;
 public sealed class UiSystem : WorldSystem
 {
     private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
     private readonly List<UiNode> _nodes = new();
     private readonly List<UiDrawCommand> _draw = new();
     private readonly List<UiScrollView> _scrollViews = new();
@@ -99,10 +100,11 @@ public sealed class UiSystem : WorldSystem
     {
         _nodes.Clear();
         _scrollViews.Clear();
-        var roots = new List<Canvas>();
+        var roots = _roots;
+        roots.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && !HasCanvasAbove(c)) roots.Add(c);
-        roots.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence));
+        roots.Sort(CanvasOrder);
         var screen = new Rect(0, 0, ScreenWidth, ScreenHeight);
         foreach (var canvas in roots)
         {
@@ -113,6 +115,9 @@ public sealed class UiSystem : WorldSystem
             Visit(canvas.SceneObject, new Rect(0, 0, canvas.Size.X, canvas.Size.Y), state, isRoot: true);
         }
     }
+
+    private static readonly Comparison<Canvas> CanvasOrder =
+        (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence);
 
     private static bool HasCanvasAbove(Canvas canvas)
     {
