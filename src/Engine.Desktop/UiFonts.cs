@@ -15,6 +15,7 @@ namespace Engine.Desktop;
 public sealed class UiFonts : ITextMeasurer, IDisposable
 {
     public const string DefaultFamily = "DejaVu Sans";
+    public const string BoldFamily = "DejaVu Sans:bold";
     private const int MaxCached = 48;
     private const int MinPixels = 6, MaxPixels = 160;
 
@@ -22,6 +23,17 @@ public sealed class UiFonts : ITextMeasurer, IDisposable
     private readonly Dictionary<(string Family, int Size), (Font Font, long LastUse)> _fonts = new();
     private readonly Dictionary<string, string?> _files = new(StringComparer.Ordinal);
     private long _clock;
+    private BoldView? _bold;
+
+    /// <summary>Measures with the bold face.</summary>
+    public ITextMeasurer Bold => _bold ??= new BoldView(this);
+
+    private sealed class BoldView(UiFonts fonts) : ITextMeasurer
+    {
+        public float Width(string text, float fontSize) => fonts.Measure(text, fontSize, BoldFamily).X;
+        public float LineHeight(float fontSize) => fonts.LineHeight(fontSize);
+        public ITextMeasurer Bold => this;
+    }
 
     /// <summary>The file of the default face, or null when the built-in font is used.</summary>
     public string? DefaultFile => FileFor(DefaultFamily);

@@ -67,11 +67,12 @@ public static class UiPainter
         var layout = command.TextLayout!;
         float size = layout.FontSize;
         var fonts = Fonts;
+        string? family = text.Bold ? UiFonts.BoldFamily : null;
         if (text.Shadow)
         {
             var offset = new Vector2(text.ShadowOffset.X, -text.ShadowOffset.Y) * MathF.Max(1, command.Scale);
             var shadow = text.ShadowColor.WithAlpha(text.ShadowColor.A * command.Color.A);
-            foreach (var line in layout.Lines) fonts.Draw(line.Text, line.Position + offset, size, shadow);
+            foreach (var line in layout.Lines) fonts.Draw(line.Text, line.Position + offset, size, shadow, family);
         }
         if (text.Outline && text.OutlineWidth > 0)
         {
@@ -81,10 +82,10 @@ public static class UiPainter
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * MathF.Tau / 8;
-                    fonts.Draw(line.Text, line.Position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, outline);
+                    fonts.Draw(line.Text, line.Position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, outline, family);
                 }
         }
-        foreach (var line in layout.Lines) fonts.Draw(line.Text, line.Position, size, command.Color);
+        foreach (var line in layout.Lines) fonts.Draw(line.Text, line.Position, size, command.Color, family);
     }
 
     /// <summary>Frees the fonts; call before the window closes.</summary>

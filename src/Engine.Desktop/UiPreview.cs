@@ -73,10 +73,12 @@ public static class UiPreview
     {
         var panel = Rect(scene, "SettingPanel", canvasObj, new(0.5f, 0.5f), new(0.5f, 0.5f), new(460, 420), new(0, -10));
         panel.AddComponent<UiPanel>().Color = new Color(0.07f, 0.08f, 0.1f, 0.9f);
-        var header = Image(scene, "Header", panel, new(0, 1), new(1, 1), new(0, 64), Vector2.Zero, "gradient:vertical",
-            new Color(0.75f, 0.2f, 0.14f, 0.85f));
+        var header = Image(scene, "Header", panel, new(0, 1), new(1, 1), new(-16, 56), new(0, -8), "rounded:8",
+            new Color(0.72f, 0.2f, 0.14f, 0.95f));
         header.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1);
-        Text(scene, "Title", header.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "SETTINGS", 28, TextAlignment.Center).Shadow = true;
+        var title = Text(scene, "Title", header.SceneObject, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "SETTINGS", 28, TextAlignment.Center);
+        title.Shadow = true;
+        title.Bold = true;
 
         Text(scene, "Volume Label", panel, new(0, 1), new(0, 1), new(200, 30), new(32, -92), "Music volume", 18, TextAlignment.Left)
             .GetComponent<UiRect>()!.Pivot = new Vector2(0, 1);
@@ -124,7 +126,7 @@ public static class UiPreview
         img.Sprite = "rounded:10";
         img.Color = color;
         obj.AddComponent<UiButton>();
-        Text(scene, "Text", obj, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, label, 20, TextAlignment.Center);
+        Text(scene, "Text", obj, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, label, 20, TextAlignment.Center).Bold = true;
     }
 
     private static SceneObject Rect(Scene scene, string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size,

@@ -7,6 +7,9 @@ public interface ITextMeasurer
 
     /// <summary>Distance between two baselines at this size.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>The same measurer for the bold face.</summary>
+    ITextMeasurer Bold => this;
 }
 
 /// <summary>
@@ -15,13 +18,19 @@ public interface ITextMeasurer
 /// </summary>
 public sealed class ApproximateTextMeasurer : ITextMeasurer
 {
-    public static readonly ApproximateTextMeasurer Instance = new();
+    public static readonly ApproximateTextMeasurer Instance = new(1f);
+    private static readonly ApproximateTextMeasurer BoldInstance = new(1.08f);
+    private readonly float _widen;
+
+    private ApproximateTextMeasurer(float widen) => _widen = widen;
+
+    public ITextMeasurer Bold => BoldInstance;
 
     public float Width(string text, float fontSize)
     {
         float em = 0;
         foreach (char c in text) em += Advance(c);
-        return em * fontSize;
+        return em * fontSize * _widen;
     }
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;

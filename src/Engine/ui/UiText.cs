@@ -11,6 +11,7 @@ public sealed class UiText : UiGraphic
     public float FontSize = 14;
     public TextAlignment Alignment = TextAlignment.TopLeft;
     public bool Wrap = true;
+    public bool Bold;
     public float LineSpacing = 1f;
 
     /// <summary>Picks the largest size between the minimum and maximum at which the text fits its rectangle.</summary>
@@ -36,6 +37,7 @@ public sealed class UiText : UiGraphic
 
     internal TextLayoutResult LayoutFor(Rect box, float scale, ITextMeasurer measurer)
     {
+        if (Bold) measurer = measurer.Bold;
         var key = (Text, box, FontSize * scale, MinFontSize * scale, MaxFontSize * scale, BestFit, Alignment, Wrap, LineSpacing, measurer);
         if (_layout != null && _layoutKey == key) return _layout;
         _layout = BestFit

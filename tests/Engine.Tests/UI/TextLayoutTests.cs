@@ -79,4 +79,29 @@ public class TextLayoutTests
         text.FontSize = 20;
         Assert.Equal(40f, f.Ui.BuildDrawList(2560, 1440).Single().TextLayout!.FontSize);
     }
+
+    /// <summary>Regular characters are half the size wide, bold ones the full size.</summary>
+    private sealed class TwoFaceMeasurer : ITextMeasurer
+    {
+        private readonly float _advance;
+        private TwoFaceMeasurer(float advance) => _advance = advance;
+        public static readonly TwoFaceMeasurer Regular = new(0.5f);
+        private static readonly TwoFaceMeasurer BoldFace = new(1f);
+        public float Width(string text, float fontSize) => text.Length * fontSize * _advance;
+        public float LineHeight(float fontSize) => fontSize;
+        public ITextMeasurer Bold => BoldFace;
+    }
+
+    [Fact]
+    public void Bold_text_is_measured_with_the_bold_face()
+    {
+        using var f = new UiFixture();
+        f.Ui.Measurer = TwoFaceMeasurer.Regular;
+        var text = f.Widget("Title", null, new(0.5f, 0.5f), new(100, 200)).AddComponent<UiText>();
+        text.Text = "GAME OVER";
+        text.FontSize = 20;
+        Assert.Single(f.Ui.BuildDrawList(1280, 720).Single().TextLayout!.Lines);   // 90 px wide
+        text.Bold = true;
+        Assert.Equal(["GAME", "OVER"], f.Ui.BuildDrawList(1280, 720).Single().TextLayout!.Lines.Select(l => l.Text));
+    }
 }
