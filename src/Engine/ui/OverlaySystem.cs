@@ -9,6 +9,8 @@ namespace Engine.UI;
 public sealed class OverlaySystem : WorldSystem
 {
     private readonly List<OverlayCommand> _commands = new();
+    private long _lastBuiltFrame = -1;
+    private bool _clicksLive;
 
     public OverlaySkin Skin { get; } = new();
     public int ScreenWidth { get; private set; } = 1280;
@@ -25,6 +27,9 @@ public sealed class OverlaySystem : WorldSystem
     {
         ScreenWidth = Math.Max(1, screenWidth);
         ScreenHeight = Math.Max(1, screenHeight);
+        // Drawing the same frame twice (a screenshot, a second view) must not report its clicks twice.
+        _clicksLive = World.Clock.FrameCount != _lastBuiltFrame;
+        _lastBuiltFrame = World.Clock.FrameCount;
         _commands.Clear();
         PointerOverOverlay = false;
         Tint = Color.White;
@@ -58,7 +63,7 @@ public sealed class OverlaySystem : WorldSystem
         bool over = pointer.Present && rect.Contains(pointer.Position);
         bool pressedHere = rect.Contains(ui.PressPosition);
         bool holding = over && pointer.Down && pressedHere;
-        bool clicked = over && ui.PointerReleasedThisFrame && pressedHere;
+        bool clicked = _clicksLive && over && ui.PointerReleasedThisFrame && pressedHere;
         Add(OverlayCommandKind.Button, rect, text, style, hover: over, active: holding);
         return clicked;
     }

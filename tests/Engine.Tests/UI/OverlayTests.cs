@@ -57,6 +57,7 @@ public class OverlayTests
         f.Pointer.Release();
         f.Frame();
         overlay.Build(1280, 720);
+        overlay.Build(1280, 720);   // the same frame drawn again, as for a screenshot
         Assert.Equal(1, menu.Clicks);
         f.Frame();
         overlay.Build(1280, 720);
