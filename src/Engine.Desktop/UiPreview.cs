@@ -22,7 +22,7 @@ public static class UiPreview
         var back = Rect(scene, "Bar Back", health, new(0, 0.5f), new(1, 0.5f), new(-84, 16), new(28, -8));
         back.AddComponent<UiImage>().Color = new Color(1, 1, 1, 0.12f);
         back.GetComponent<UiImage>()!.Sprite = "rounded:8";
-        var fill = Image(scene, "Health-BarCus", back, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "rounded:8", new Color(0.36f, 0.85f, 0.38f));
+        var fill = Image(scene, "Health Fill", back, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, "rounded:8", new Color(0.36f, 0.85f, 0.38f));
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0.72f;
         Text(scene, "Health Text", health, new(0, 0.5f), new(1, 1), new(-84, 0), new(28, 0), "Health : 72", 18, TextAlignment.Left);
@@ -33,7 +33,7 @@ public static class UiPreview
         Image(scene, "Bullet", ammo, new(0, 0.5f), new(0, 0.5f), new(30, 30), new(30, 0), "icon:bullet", new Color(0.95f, 0.78f, 0.35f));
         var ammoText = Text(scene, "Ammo Text", ammo, Vector2.Zero, Vector2.One, new(-60, 0), new(24, 0), "Ammo : 24 / 90", 22, TextAlignment.Center);
         ammoText.Outline = true;
-        var objective = Text(scene, "Instruction_text", canvasObj, new(0.5f, 1), new(0.5f, 1), new(760, 44), new(0, -28),
+        var objective = Text(scene, "Objective", canvasObj, new(0.5f, 1), new(0.5f, 1), new(760, 44), new(0, -28),
             "Find the rifle and reach the hospital roof", 24, TextAlignment.Center);
         objective.Shadow = true;
         objective.ShadowOffset = new Vector2(2, -2);
@@ -52,7 +52,7 @@ public static class UiPreview
         cooldown.FillAmount = 0.65f;
 
         // Pause button in the top right.
-        var pause = Rect(scene, "Paus", canvasObj, new(1, 1), new(1, 1), new(56, 56), new(-24, -24), pivot: new(1, 1));
+        var pause = Rect(scene, "Pause", canvasObj, new(1, 1), new(1, 1), new(56, 56), new(-24, -24), pivot: new(1, 1));
         var pauseImage = pause.AddComponent<UiImage>();
         pauseImage.Sprite = "rounded:12";
         pauseImage.Color = new Color(0.1f, 0.11f, 0.13f, 0.8f);
@@ -71,7 +71,7 @@ public static class UiPreview
 
     private static void BuildSettings(Scene scene, SceneObject canvasObj)
     {
-        var panel = Rect(scene, "SettingPanel", canvasObj, new(0.5f, 0.5f), new(0.5f, 0.5f), new(460, 420), new(0, -10));
+        var panel = Rect(scene, "Settings Panel", canvasObj, new(0.5f, 0.5f), new(0.5f, 0.5f), new(460, 420), new(0, -10));
         panel.AddComponent<UiPanel>().Color = new Color(0.07f, 0.08f, 0.1f, 0.9f);
         var header = Image(scene, "Header", panel, new(0, 1), new(1, 1), new(-16, 56), new(0, -8), "rounded:8",
             new Color(0.72f, 0.2f, 0.14f, 0.95f));
@@ -115,7 +115,7 @@ public static class UiPreview
             else Image(scene, "Go", row, new(1, 0.5f), new(1, 0.5f), new(18, 18), new(-22, 0), "icon:arrow-right", new Color(1, 1, 1, 0.8f));
         }
 
-        ButtonWithText(scene, panel, "SettingBack", new(0.27f, 0), new(0, 24), "BACK", new Color(0.22f, 0.24f, 0.28f));
+        ButtonWithText(scene, panel, "Back", new(0.27f, 0), new(0, 24), "BACK", new Color(0.22f, 0.24f, 0.28f));
         ButtonWithText(scene, panel, "Play", new(0.73f, 0), new(0, 24), "PLAY", new Color(0.78f, 0.24f, 0.16f));
     }
 

@@ -64,13 +64,20 @@ public sealed class UiScrollView : Component
         // Where the content would be with its current position (the stored rectangle may predate a drag).
         var shift = Content.AnchoredPosition - _laidOutPosition;
         c = c with { X = c.X + shift.X, Y = c.Y + shift.Y };
+        // Only the axes that scroll are held; the other keeps the designer's placement.
         float dx = 0, dy = 0;
-        if (c.Width <= v.Width) dx = v.X - c.X;
-        else if (c.X > v.X) dx = v.X - c.X;
-        else if (c.XMax < v.XMax) dx = v.XMax - c.XMax;
-        if (c.Height <= v.Height) dy = v.YMax - c.YMax;
-        else if (c.YMax < v.YMax) dy = v.YMax - c.YMax;
-        else if (c.Y > v.Y) dy = v.Y - c.Y;
+        if (Horizontal)
+        {
+            if (c.Width <= v.Width) dx = v.X - c.X;
+            else if (c.X > v.X) dx = v.X - c.X;
+            else if (c.XMax < v.XMax) dx = v.XMax - c.XMax;
+        }
+        if (Vertical)
+        {
+            if (c.Height <= v.Height) dy = v.YMax - c.YMax;
+            else if (c.YMax < v.YMax) dy = v.YMax - c.YMax;
+            else if (c.Y > v.Y) dy = v.Y - c.Y;
+        }
         if (MathF.Abs(dx) < 1e-4f && MathF.Abs(dy) < 1e-4f) return false;
         Content.AnchoredPosition += new Vector2(dx, dy);
         return true;

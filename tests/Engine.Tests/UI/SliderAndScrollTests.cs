@@ -135,9 +135,11 @@ public class SliderAndScrollTests
     {
         using var f = new UiFixture();
         var (_, content, _) = MakeList(f, 120);
+        content.SizeDelta = content.SizeDelta with { X = 200 };   // narrower and centred: a vertical view leaves that alone
         content.AnchoredPosition = new Vector2(0, 70);   // moved by code out of range
         f.Ui.Layout();
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
+        Assert.Equal(150f, content.ScreenRect.X, 3);
         f.Drag(new Vector2(250, 250), new Vector2(250, 120));
         Assert.Equal(0f, content.AnchoredPosition.Y, 3);
     }
