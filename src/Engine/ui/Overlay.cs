@@ -40,11 +40,3 @@ public static class Overlay
     /// <summary>Draws a button; true in the frame the pointer is released over it after pressing it.</summary>
     public static bool Button(Rect rect, string text, OverlayStyle? style = null) => Pass.Button(rect, text, style ?? Pass.Skin.Button);
 }
-
-/// <summary>The styles used when a call names none.</summary>
-public sealed class OverlaySkin
-{
-    public OverlayStyle Label = OverlayStyle.Label();
-    public OverlayStyle Box = OverlayStyle.Box();
-    public OverlayStyle Button = OverlayStyle.Button();
-}
