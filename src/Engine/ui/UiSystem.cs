@@ -319,7 +319,7 @@ public sealed class UiSystem : WorldSystem
     }
 
     /// <summary>
-    /// A graphic faded out completely (a pain flash or fade that stays on screen at alpha 0) lets the pointer
+    /// A graphic faded out completely (a flash or fade image left on screen at alpha 0) lets the pointer
     /// through; an invisible widget that handles the pointer itself (a hidden hit area) still catches it.
     /// </summary>
     private static bool Catches(UiGraphic graphic, UiNode node)
