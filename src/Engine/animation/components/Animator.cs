@@ -199,11 +199,11 @@ public sealed class Animator : Component
 
     // ---- lifecycle ----
 
-    protected internal override void OnEnable() => World.GetSystem<AnimationSystem>().Register(this);
+    public override void OnEnable() => World.GetSystem<AnimationSystem>().Register(this);
 
-    protected internal override void OnDisable() => World.FindSystem<AnimationSystem>()?.Unregister(this);
+    public override void OnDisable() => World.FindSystem<AnimationSystem>()?.Unregister(this);
 
-    protected internal override void OnCopied(Component source, CloneMap map)
+    public override void OnCopied(Component source, CloneMap map)
     {
         if (source is Animator other) _assigned = other._assigned;
     }

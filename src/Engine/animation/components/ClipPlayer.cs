@@ -140,17 +140,17 @@ public sealed class ClipPlayer : Component
     /// <summary>Binds against the hierarchy as it is now (after children were added or renamed).</summary>
     public void Rebind() => _pose?.Clear();
 
-    protected internal override void OnEnable()
+    public override void OnEnable()
     {
         World.GetSystem<AnimationSystem>().Register(this);
     }
 
-    protected internal override void OnDisable()
+    public override void OnDisable()
     {
         World.FindSystem<AnimationSystem>()?.Unregister(this);
     }
 
-    protected internal override void OnCopied(Component source, CloneMap map)
+    public override void OnCopied(Component source, CloneMap map)
     {
         if (source is not ClipPlayer other) return;
         foreach (var (name, clip) in other._added) _added.Add((name, clip));
