@@ -185,7 +185,10 @@ public sealed class Animator : Component
         return found;
     }
 
-    public void SetLookAtPosition(Vector3 position) => LookAtPosition = position;
+    public void SetLookAtPosition(Vector3 position)
+    {
+        if (float.IsFinite(position.X) && float.IsFinite(position.Y) && float.IsFinite(position.Z)) LookAtPosition = position;
+    }
 
     /// <summary>0 leaves the head as animated, 1 turns it fully towards the look-at position.</summary>
     public void SetLookAtWeight(float weight) => LookAtWeight = float.IsFinite(weight) ? Math.Clamp(weight, 0f, 1f) : 0f;
@@ -446,7 +449,13 @@ public sealed class Animator : Component
 
     private void SetFloatAt(int index, float value)
     {
-        if (index >= 0) _parameters!.SetFloat(index, value);
+        if (index < 0) return;
+        if (!float.IsFinite(value))
+        {
+            WarnOnce($"nan:{index}", $"{SceneObject.Path}: SetFloat: '{_parameters!.Definition(index).Name}' cannot be set to {value}; it keeps {_parameters.GetFloat(index)}");
+            return;
+        }
+        _parameters!.SetFloat(index, value);
     }
 
     private float GetFloatAt(int index) => index >= 0 ? _parameters!.GetFloat(index) : 0f;
@@ -527,6 +536,14 @@ public sealed class Animator : Component
         foreach (var p in behaviourProblems) Error($"{Describe()}: {p}");
         _listener = new Listener(this);
         _pose = new FigurePose(Transform, rootTracksAreMotion: true, _parameters);
+        foreach (var layer in source.Layers)
+            foreach (var state in layer.States)
+            {
+                if (state.Clip != null) _pose.Prepare(state.Clip);
+                if (state.Blend != null) foreach (var child in state.Blend.Children) _pose.Prepare(child.Clip);
+            }
+        foreach (var p in _pose.Problems) Warn(p);
+        _pose.Problems.Clear();
         _running = source;
         _started = false;
         return true;

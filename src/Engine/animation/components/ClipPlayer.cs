@@ -166,7 +166,11 @@ public sealed class ClipPlayer : Component
             if (playAutomatically && !IsPlaying() && _order.Count > 0)
                 Play(defaultClip.Length > 0 ? defaultClip : _order[0].Name);
         }
-        _pose ??= new FigurePose(Transform, rootTracksAreMotion: false, parameters: null);
+        if (_pose == null)
+        {
+            _pose = new FigurePose(Transform, rootTracksAreMotion: false, parameters: null);
+            foreach (var s in _order) _pose.Prepare(s.Clip);
+        }
 
         bool any = false;
         foreach (var s in _order)

@@ -21,9 +21,29 @@ public sealed class ClipState
     public AnimationClip Clip { get; }
     /// <summary>Whether the clip is playing (advancing and applied).</summary>
     public bool Enabled { get; internal set; }
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "clip speed must be a finite number");
+            _speed = value;
+        }
+    }
+
+    private float _speed = 1f;
     public WrapMode WrapMode { get; set; }
-    public float Weight { get; set; }
+    public float Weight
+    {
+        get => _weight;
+        set
+        {
+            if (!float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "clip weight must be a finite number");
+            _weight = value;
+        }
+    }
+
+    private float _weight;
     public float Length => Clip.Length;
 
     /// <summary>Seconds since the clip started (past its length for looping clips).</summary>

@@ -125,7 +125,8 @@ public sealed class LayerMachine
     {
         float speed = _layer.States[state].Speed;
         int p = _speedParameter[state];
-        return p >= 0 ? speed * _parameters.GetFloat(p) : speed;
+        float value = p >= 0 ? speed * _parameters.GetFloat(p) : speed;
+        return float.IsFinite(value) ? value : 0f;
     }
 
     /// <summary>Adds this frame's clips with their weights within the layer (state fade times blend).</summary>

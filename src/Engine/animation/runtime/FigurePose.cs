@@ -182,6 +182,9 @@ internal sealed class FigurePose
     private float CurrentFloat(PoseChannel c) =>
         c.Kind == TrackKind.Parameter ? _parameters!.GetFloat(c.Parameter) : c.Member!.Get(c.Component!);
 
+    /// <summary>Binds a clip now (instead of on its first use), so that the rest pose is the one the figure has now.</summary>
+    public void Prepare(AnimationClip clip) => MapFor(clip);
+
     private int[] MapFor(AnimationClip clip)
     {
         if (_maps.TryGetValue(clip, out var map)) return map;
