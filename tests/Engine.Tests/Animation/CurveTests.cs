@@ -73,3 +73,23 @@ public class CurveTests
         Assert.Contains(reason, ex.Message);
     }
 }
+
+public class CyclicCurveTests
+{
+    [Fact]
+    public void A_smooth_loop_runs_through_its_seam_without_flattening()
+    {
+        float[] times = { 0f, 0.25f, 0.5f, 0.75f, 1f };
+        float[] values = { 0f, 1f, 0f, -1f, 0f };
+        var loop = new FloatCurve(times, values, 1, Interpolation.Smooth, cyclic: true);
+        var once = new FloatCurve(times, values, 1, Interpolation.Smooth);
+        const float h = 1e-3f;
+        float slopeAfterStart = (loop.Evaluate(h) - loop.Evaluate(0f)) / h;
+        float slopeBeforeEnd = (loop.Evaluate(1f) - loop.Evaluate(1f - h)) / h;
+        Assert.Equal(slopeAfterStart, slopeBeforeEnd, 1);
+        Assert.True(slopeAfterStart > 2f, "the seam keeps the curve's speed");
+        Assert.Equal(0f, (once.Evaluate(h) - once.Evaluate(0f)) / h, 1);
+        // Keys are still met exactly.
+        Assert.Equal(1f, loop.Evaluate(0.25f), 4);
+    }
+}

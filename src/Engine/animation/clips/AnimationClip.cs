@@ -93,7 +93,7 @@ public sealed class AnimationClip
     public AnimationClip Parameter(string parameter, Interpolation interpolation, params (float Time, float Value)[] keys) =>
         AddTrack(ClipTrack.AnimatorParameter(parameter, Floats(keys, interpolation)));
 
-    private static FloatCurve Vectors((float Time, Vector3 Value)[] keys, Interpolation interpolation)
+    private FloatCurve Vectors((float Time, Vector3 Value)[] keys, Interpolation interpolation)
     {
         var values = new float[keys.Length * 3];
         for (int i = 0; i < keys.Length; i++)
@@ -102,11 +102,11 @@ public sealed class AnimationClip
             values[i * 3 + 1] = keys[i].Value.Y;
             values[i * 3 + 2] = keys[i].Value.Z;
         }
-        return new FloatCurve(keys.Select(k => k.Time).ToArray(), values, 3, interpolation);
+        return new FloatCurve(keys.Select(k => k.Time).ToArray(), values, 3, interpolation, WrapMode == WrapMode.Loop);
     }
 
-    private static FloatCurve Floats((float Time, float Value)[] keys, Interpolation interpolation) =>
-        new(keys.Select(k => k.Time).ToArray(), keys.Select(k => k.Value).ToArray(), 1, interpolation);
+    private FloatCurve Floats((float Time, float Value)[] keys, Interpolation interpolation) =>
+        new(keys.Select(k => k.Time).ToArray(), keys.Select(k => k.Value).ToArray(), 1, interpolation, WrapMode == WrapMode.Loop);
 
     private static bool SameTarget(ClipTrack a, ClipTrack b) =>
         a.Kind == b.Kind && a.Path == b.Path && a.ComponentType == b.ComponentType && a.Member == b.Member && a.Parameter == b.Parameter;

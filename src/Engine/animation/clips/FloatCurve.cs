@@ -9,7 +9,9 @@ public sealed class FloatCurve
 
     /// <param name="times">Strictly increasing key times in seconds.</param>
     /// <param name="values">Key values, <paramref name="stride"/> floats per key.</param>
-    public FloatCurve(float[] times, float[] values, int stride, Interpolation interpolation)
+    /// <param name="cyclic">The curve repeats: where the first and last keys hold the same value, the
+    /// smooth tangent there runs through the seam instead of flattening out.</param>
+    public FloatCurve(float[] times, float[] values, int stride, Interpolation interpolation, bool cyclic = false)
     {
         ArgumentNullException.ThrowIfNull(times);
         ArgumentNullException.ThrowIfNull(values);
@@ -27,6 +29,18 @@ public sealed class FloatCurve
         for (int i = 0; i < _times.Length; i++)
             for (int c = 0; c < stride; c++)
                 _tangents[i * stride + c] = KeySearch.Tangent(_times, _values, stride, c, i);
+        int last = _times.Length - 1;
+        if (cyclic && last >= 2)
+        {
+            float span = (_times[1] - _times[0]) + (_times[last] - _times[last - 1]);
+            for (int c = 0; c < stride; c++)
+            {
+                if (_values[c] != _values[last * stride + c]) continue;
+                float m = (_values[stride + c] - _values[(last - 1) * stride + c]) / span;
+                _tangents[c] = m;
+                _tangents[last * stride + c] = m;
+            }
+        }
     }
 
     public int Stride { get; }

@@ -40,7 +40,7 @@ public static class ClipJson
         }
         foreach (var (t, w) in r.Array(root, "tracks", where, false))
         {
-            var track = ReadTrack(t, w, r);
+            var track = ReadTrack(t, w, wrap == WrapMode.Loop, r);
             if (track == null) continue;
             try { clip.AddTrack(track); }
             catch (ArgumentException ex) { r.Fail(w, ex.Message); }
@@ -64,7 +64,7 @@ public static class ClipJson
         return clip;
     }
 
-    private static ClipTrack? ReadTrack(JsonElement t, string where, JsonNodeReader r)
+    private static ClipTrack? ReadTrack(JsonElement t, string where, bool cyclic, JsonNodeReader r)
     {
         if (!r.IsObject(t, where)) return null;
         r.OnlyMembers(t, where, "path", "property", "component", "member", "parameter", "interpolation", "keys");
@@ -89,9 +89,9 @@ public static class ClipJson
         {
             switch (property)
             {
-                case "position": return ClipTrack.Position(path, new FloatCurve(times, values, 3, interpolation));
-                case "scale": return ClipTrack.Scale(path, new FloatCurve(times, values, 3, interpolation));
-                case "rotation": return ClipTrack.EulerRotation(path, new FloatCurve(times, values, 3, interpolation));
+                case "position": return ClipTrack.Position(path, new FloatCurve(times, values, 3, interpolation, cyclic));
+                case "scale": return ClipTrack.Scale(path, new FloatCurve(times, values, 3, interpolation, cyclic));
+                case "rotation": return ClipTrack.EulerRotation(path, new FloatCurve(times, values, 3, interpolation, cyclic));
                 case "quaternion":
                     var q = new Quaternion[times.Length];
                     for (int i = 0; i < q.Length; i++) q[i] = new Quaternion(values[i * 4], values[i * 4 + 1], values[i * 4 + 2], values[i * 4 + 3]);
@@ -99,11 +99,11 @@ public static class ClipJson
                 case "member":
                     string? component = r.String(t, "component", where, true), member = r.String(t, "member", where, true);
                     if (component == null || member == null) return null;
-                    return ClipTrack.MemberOf(path, component, member, new FloatCurve(times, values, 1, interpolation));
+                    return ClipTrack.MemberOf(path, component, member, new FloatCurve(times, values, 1, interpolation, cyclic));
                 default:
                     string? parameter = r.String(t, "parameter", where, true);
                     if (parameter == null) return null;
-                    return ClipTrack.AnimatorParameter(parameter, new FloatCurve(times, values, 1, interpolation));
+                    return ClipTrack.AnimatorParameter(parameter, new FloatCurve(times, values, 1, interpolation, cyclic));
             }
         }
         catch (ArgumentException ex)
