@@ -43,4 +43,30 @@ public class AnimatorEdgeTests
         Assert.True(float.IsFinite(figure.FindChild("Hips/Head")!.Transform.Rotation.W));
         Assert.True(t.Lines.Contains("cannot be set to NaN"));
     }
+
+    [Fact]
+    public void A_template_copy_keeps_the_clips_added_to_its_clip_player()
+    {
+        var t = new TestWorld();
+        var template = new SceneObject("Gun");
+        new SceneObject("Slide").SetParent(template, keepWorldPose: false);
+        template.AddComponent<ClipPlayer>().AddClip(Slide("Fire", "Slide", -1f, WrapMode.ClampForever));
+
+        var copy = t.World.CopyOf(template, null, null, null);
+        var player = copy.GetComponent<ClipPlayer>()!;
+        Assert.True(player.Play("Fire"));
+        Run(t, 0.5f);
+        Assert.Equal(-0.5f, copy.FindChild("Slide")!.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void A_bone_added_after_a_failed_lookup_is_found()
+    {
+        var t = new TestWorld();
+        var figure = Figure(t, "Hips");
+        var animator = figure.AddComponent<Animator>();
+        Assert.Null(animator.GetBone("Head"));
+        var head = t.Scene.CreateObject("Head", figure.FindChild("Hips"));
+        Assert.Same(head.Transform, animator.GetBone("Head"));
+    }
 }

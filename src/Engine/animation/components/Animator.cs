@@ -34,7 +34,7 @@ public sealed class Animator : Component
     private bool _reportedMissing;
     private readonly List<EventHit> _hits = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Transform?> _bones = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Transform> _bones = new(StringComparer.Ordinal);
     private readonly List<IAnimatorMoveHandler> _moveHandlers = new();
     private readonly List<IAnimatorLookAtHandler> _lookAtHandlers = new();
 
@@ -178,10 +178,11 @@ public sealed class Animator : Component
     /// <summary>The descendant with this name (searched depth first), or null.</summary>
     public Transform? GetBone(string name)
     {
-        if (_bones.TryGetValue(name, out var cached) && (cached == null || (!cached.IsDestroyed && cached.IsChildOf(Transform))))
+        if (_bones.TryGetValue(name, out var cached) && cached != null && !cached.IsDestroyed && cached.IsChildOf(Transform))
             return cached;
+        // Misses are not remembered: the bone may be added later.
         var found = Search(Transform, name);
-        _bones[name] = found;
+        if (found != null) _bones[name] = found; else _bones.Remove(name);
         return found;
     }
 
