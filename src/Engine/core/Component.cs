@@ -39,13 +39,13 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _owner = owner;
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    public virtual void OnCreate() { }
+    public virtual void OnEnable() { }
+    public virtual void OnDisable() { }
+    public virtual void OnDestroy() { }
 
     /// <summary>Called on a copy of a template after its designer members were copied.</summary>
-    protected internal virtual void OnCopied(Component source, CloneMap map) { }
+    public virtual void OnCopied(Component source, CloneMap map) { }
 
     public T? GetComponent<T>() where T : class => _owner?.GetComponent<T>();
 

@@ -13,17 +13,17 @@ public abstract partial class Script : Component
     internal bool Started;
     internal ScriptCallbacks Callbacks => ScriptCallbackTable.For(GetType());
 
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void AfterFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
-    protected internal virtual void OnCollisionStay(Collision collision) { }
-    protected internal virtual void OnCollisionExit(Collision collision) { }
-    protected internal virtual void OnOverlay() { }
+    public virtual void OnStart() { }
+    public virtual void OnFrame() { }
+    public virtual void AfterFrame() { }
+    public virtual void OnPhysicsStep() { }
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnTriggerExit(Collider other) { }
+    public virtual void OnCollisionEnter(Collision collision) { }
+    public virtual void OnCollisionStay(Collision collision) { }
+    public virtual void OnCollisionExit(Collision collision) { }
+    public virtual void OnOverlay() { }
 
     // ---- time, randomness, log ----
     protected Clock Clock => World.Clock;

@@ -65,6 +65,18 @@ public sealed class World : IDisposable
 
     public IReadOnlyList<WorldSystem> Systems => _systems;
 
+    // ---- services (the progress store, settings, platform layers) ----
+    private readonly Dictionary<Type, object> _services = new();
+
+    /// <summary>Registers a service by its type (usually an interface or the store class).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>The registered service, or an error naming what is missing.</summary>
+    public T Service<T>() where T : class =>
+        _services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"no {typeof(T).Name} is registered with this world");
+
+    public T? TryService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
     // ---- the frame ----
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time.</summary>
     public void Frame(float realDelta)
