@@ -70,7 +70,7 @@ public class Probe : Script
     [DesignerField] public float Power { get; set; }
 
     public int started;
-    protected internal override void OnStart() => started++;
+    public override void OnStart() => started++;
 }
 
 public class Marker : Component
