@@ -29,8 +29,8 @@ public sealed class ProgressStore : IDisposable
     /// <summary>A store that lives only as long as this object; for tests and headless runs.</summary>
     public static ProgressStore InMemory(Logger? log = null) => new(StoreDatabase.InMemory(Reporter(log)));
 
-    internal static ProgressStore OpenFile(string path, Logger? log, Func<DateTime> now) =>
-        new(StoreDatabase.OpenFile(path, Reporter(log), now));
+    internal static ProgressStore OpenFile(string path, Logger? log, Func<DateTime> now, int busyTimeoutSeconds = StoreDatabase.DefaultBusyTimeoutSeconds) =>
+        new(StoreDatabase.OpenFile(path, Reporter(log), now, busyTimeoutSeconds));
 
     static Action<string, bool> Reporter(Logger? log) => (message, isError) =>
     {

@@ -11,6 +11,7 @@ internal sealed class StoreDatabase : IDisposable
 {
     const int SqliteCorrupt = 11;
     const int SqliteNotADatabase = 26;
+    internal const int DefaultBusyTimeoutSeconds = 5;
 
     readonly SqliteConnection connection;
     readonly Action<string, bool> report;
@@ -44,7 +45,7 @@ internal sealed class StoreDatabase : IDisposable
         return db;
     }
 
-    public static StoreDatabase OpenFile(string path, Action<string, bool> report, Func<DateTime>? now = null)
+    public static StoreDatabase OpenFile(string path, Action<string, bool> report, Func<DateTime>? now = null, int busyTimeoutSeconds = DefaultBusyTimeoutSeconds)
     {
         path = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(path);
@@ -57,20 +58,26 @@ internal sealed class StoreDatabase : IDisposable
             return FallBackToMemory(path, $"its folder could not be created ({e.Message})", report);
         }
 
-        string? problem = TryOpen(path, out StoreDatabase? opened, report);
-        if (opened != null) return opened;
+        var attempt = TryOpen(path, busyTimeoutSeconds, report);
+        if (attempt.Database != null) return attempt.Database;
+        if (!attempt.Damaged)
+        {
+            // Locked by another copy of the game, no permission, disk trouble: the file may be fine,
+            // so it is left exactly as it is.
+            return FallBackToMemory(path, attempt.Problem!, report);
+        }
 
         string aside = SetAside(path, (now ?? (() => DateTime.Now))(), out string? moveProblem);
         if (moveProblem != null)
-            return FallBackToMemory(path, $"it is damaged ({problem}) and could not be moved aside ({moveProblem})", report);
+            return FallBackToMemory(path, $"it is damaged ({attempt.Problem}) and could not be moved aside ({moveProblem})", report);
 
-        string? secondProblem = TryOpen(path, out opened, report);
-        if (opened == null)
-            return FallBackToMemory(path, $"a fresh store could not be created after moving the damaged one aside ({secondProblem})", report);
+        var second = TryOpen(path, busyTimeoutSeconds, report);
+        if (second.Database == null)
+            return FallBackToMemory(path, $"a fresh store could not be created after moving the damaged one aside ({second.Problem})", report);
 
-        opened.SetAsidePath = aside;
-        report($"Progress store {path} was unreadable ({problem}); moved it aside to {Path.GetFileName(aside)} and started a fresh store.", false);
-        return opened;
+        second.Database.SetAsidePath = aside;
+        report($"Progress store {path} was unreadable ({attempt.Problem}); moved it aside to {Path.GetFileName(aside)} and started a fresh store.", false);
+        return second.Database;
     }
 
     static StoreDatabase FallBackToMemory(string path, string why, Action<string, bool> report)
@@ -79,14 +86,16 @@ internal sealed class StoreDatabase : IDisposable
         return InMemory(report);
     }
 
-    /// <summary>Opens and checks the file; returns null on success, otherwise what went wrong.</summary>
-    static string? TryOpen(string path, out StoreDatabase? opened, Action<string, bool> report)
+    readonly record struct OpenAttempt(StoreDatabase? Database, string? Problem, bool Damaged);
+
+    /// <summary>Opens and checks the file. A failure says whether the file itself is damaged.</summary>
+    static OpenAttempt TryOpen(string path, int busyTimeoutSeconds, Action<string, bool> report)
     {
-        opened = null;
+        if (Directory.Exists(path)) return new(null, "a folder stands where the file should be", Damaged: true);
         SqliteConnection? connection = null;
         try
         {
-            connection = OpenConnection(path);
+            connection = OpenConnection(path, busyTimeoutSeconds);
             using (var check = connection.CreateCommand())
             {
                 check.CommandText = "PRAGMA quick_check;";
@@ -94,7 +103,7 @@ internal sealed class StoreDatabase : IDisposable
                 if (verdict != "ok")
                 {
                     connection.Dispose();
-                    return $"integrity check failed: {verdict}";
+                    return new(null, $"integrity check failed: {verdict}", Damaged: true);
                 }
             }
             Execute(connection, "PRAGMA journal_mode=WAL;");
@@ -103,23 +112,28 @@ internal sealed class StoreDatabase : IDisposable
             db.CreateTables();
             db.ReadAllProgress();
             db.ReadAllSettings();
-            opened = db;
-            return null;
+            return new(db, null, Damaged: false);
         }
         catch (SqliteException e)
         {
             connection?.Dispose();
             return e.SqliteErrorCode switch
             {
-                SqliteNotADatabase => "not a database",
-                SqliteCorrupt => "database disk image is malformed",
-                _ => e.Message,
+                SqliteNotADatabase => new(null, "not a database", Damaged: true),
+                SqliteCorrupt => new(null, "database disk image is malformed", Damaged: true),
+                _ => new(null, e.Message, Damaged: false),
             };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or OverflowException or InvalidCastException)
+        catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or InvalidCastException)
+        {
+            // Rows of the wrong shape: the tables were written by something else.
+            connection?.Dispose();
+            return new(null, e.Message, Damaged: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             connection?.Dispose();
-            return e.Message;
+            return new(null, e.Message, Damaged: false);
         }
     }
 
@@ -144,7 +158,7 @@ internal sealed class StoreDatabase : IDisposable
         return aside;
     }
 
-    static SqliteConnection OpenConnection(string dataSource)
+    static SqliteConnection OpenConnection(string dataSource, int busyTimeoutSeconds = DefaultBusyTimeoutSeconds)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -152,6 +166,8 @@ internal sealed class StoreDatabase : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Pooling would keep the file open after Dispose, so it could not be moved or reopened cleanly.
             Pooling = false,
+            // Also how long a write waits for a lock held by another copy of the game.
+            DefaultTimeout = Math.Max(1, busyTimeoutSeconds), // 0 would mean waiting for ever
         };
         var connection = new SqliteConnection(builder.ToString());
         connection.Open();

@@ -105,3 +105,44 @@ public class DamagedStoreTests
         Assert.True(Directory.Exists(store.SetAsidePath));
     }
 }
+
+public class LockedStoreTests
+{
+    [Fact]
+    public void A_file_locked_by_another_program_is_left_alone_and_the_run_keeps_progress_in_memory()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("progress.db");
+        using (var first = ProgressStore.OpenFile(path)) first.SetInt("TotalCash", 500);
+
+        // Another program holds the file with an exclusive lock (no write-ahead log, so readers are shut out).
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        other.Open();
+        foreach (string sql in new[] { "PRAGMA journal_mode=DELETE;", "PRAGMA locking_mode=EXCLUSIVE;", "BEGIN EXCLUSIVE;", "SELECT count(*) FROM progress;" })
+        {
+            using var command = other.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteScalar();
+        }
+
+        var log = new Logger();
+        using (var store = ProgressStore.OpenFile(path, log, () => DateTime.Now, busyTimeoutSeconds: 1))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Null(store.SetAsidePath);
+            store.SetInt("level", 3);
+            Assert.Equal(3, store.GetInt("level"));
+        }
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.broken-*"));
+
+        using (var command = other.CreateCommand())
+        {
+            command.CommandText = "COMMIT;";
+            command.ExecuteNonQuery();
+        }
+        other.Close();
+        using var reopened = ProgressStore.OpenFile(path);
+        Assert.Equal(500, reopened.GetInt("TotalCash"));
+    }
+}
