@@ -121,7 +121,8 @@ public class SceneDataLoaderTests
               'target': { 'ref': 'World/Door' },
               'pivot': { 'ref': 'Rig/Arm/Hand' },
               'other': { 'ref': 'World/Door' },
-              'anyComponent': { 'ref': 'World/Door', 'component': 'Marker' } } ],
+              'anyComponent': { 'ref': 'World/Door', 'component': 'Marker' },
+              'hittable': { 'ref': 'World/Door' } } ],
             'children': [ { 'name': 'Arm', 'children': [ { 'name': 'Hand' } ] } ] },
           { 'name': 'World', 'children': [
             { 'name': 'Door', 'components': [ { 'type': 'Marker' }, { 'type': 'Probe', 'label': 'door' } ] } ] } ] }"));
@@ -132,6 +133,7 @@ public class SceneDataLoaderTests
         Assert.Same(Child(result.Roots[0], "Arm/Hand").Transform, probe.pivot);
         Assert.Same(door.GetComponent<Probe>(), probe.other); // the field's type picks the component
         Assert.Same(door.GetComponent<Marker>(), probe.anyComponent);
+        Assert.Same(door.GetComponent<Marker>(), probe.hittable); // an interface finds the component implementing it
     }
 
     [Fact]
