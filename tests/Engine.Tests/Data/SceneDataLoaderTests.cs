@@ -278,3 +278,24 @@ public static class Second
 {
     public class Twin : Component;
 }
+
+public class ButtonWiringTests
+{
+    [Fact]
+    public void A_buttons_click_list_binds_from_scene_data()
+    {
+        var loader = new SceneDataLoader(ComponentTypes.Of(typeof(Engine.UI.UiButton), typeof(Probe)));
+        var result = loader.LoadScene(J(@"{ 'objects': [
+          { 'name': 'Menu', 'components': [ { 'type': 'Probe' } ], 'children': [
+            { 'name': 'Play', 'components': [ { 'type': 'UiButton', 'OnClick': [
+                { 'Target': { 'ref': 'Menu' }, 'Method': 'OnButton', 'Argument': 'play' },
+                { 'Target': { 'ref': 'Menu' }, 'Method': 'Select', 'ObjectArgument': { 'ref': 'Menu/Play' } } ] } ] } ] } ] }"));
+        Assert.Empty(result.Errors);
+        var menu = result.Roots[0];
+        var clicks = Child(menu, "Play").GetComponent<Engine.UI.UiButton>()!.OnClick;
+        Assert.Equal(2, clicks.Count);
+        Assert.Same(menu, clicks[0].Target);
+        Assert.Equal(("OnButton", "play"), (clicks[0].Method, clicks[0].Argument));
+        Assert.Same(Child(menu, "Play"), clicks[1].ObjectArgument);
+    }
+}
