@@ -113,6 +113,9 @@ public sealed class BodyTests
         rb.UseGravity = false;
         s.Steps(2);
         rb.Transform.Position = new Vector3(20, 1, 0);
+        s.Physics.SyncTransforms();
+        Assert.True(s.Physics.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out RaycastHit hit, 10));
+        Assert.Equal(3.5f, hit.Distance, 3);                 // seen at once after a sync
         s.Steps(1);
         Assert.Equal(20f, rb.Position.X, 4);
         Assert.Equal(20f, rb.Transform.Position.X, 4);

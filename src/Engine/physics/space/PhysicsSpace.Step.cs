@@ -34,6 +34,7 @@ internal sealed partial class PhysicsSpace
 
         foreach (SpaceBody body in bodies) BeforeStep(body, dt);
         world.Step(dt, multiThread: false);
+        movingRaysDirty = true;
         foreach (SpaceBody body in bodies) AfterStep(body);
 
         UpdateTriggers();

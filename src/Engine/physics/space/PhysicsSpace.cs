@@ -85,6 +85,7 @@ internal sealed partial class PhysicsSpace : IDisposable
             throw new InvalidOperationException("A triangle mesh can only be static or kinematic.");
         body.Motion = motion;
         ApplyMotion(body);
+        staticRaysDirty = movingRaysDirty = true;
     }
 
     private void ApplyMotion(SpaceBody body)
@@ -150,6 +151,8 @@ internal sealed partial class PhysicsSpace : IDisposable
     /// Moves a body at once (no sweep); contacts catch up at the next step.
     public void Teleport(SpaceBody body, Vector3 position, Quaternion rotation)
     {
+        if (body.Motion == BodyMotion.Static && !body.Restless) { body.Restless = true; staticRaysDirty = true; }
+        movingRaysDirty = true;
         body.Body.Position = position;
         body.Body.Orientation = Quaternion.Normalize(rotation);
         if (body.Motion != BodyMotion.Static) body.Body.SetActivationState(true);
@@ -175,6 +178,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         CountLayer(layer, +1);
         body.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(shape);
+        MarkRays(body);
         if (isTrigger) triggers.Add(shape);
         if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
         return shape;
@@ -190,6 +194,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         body.Body.RemoveShapes(shape.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
         body.Shapes.Remove(shape);
+        MarkRays(body);
         if (shape.IsTrigger) triggers.Remove(shape);
         if (body.Motion == BodyMotion.Dynamic && !body.Removed) UpdateMass(body);
     }
@@ -209,6 +214,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         shape.Desc = desc;
         foreach (RigidBodyShape s in fresh) byJitterShape[s.ShapeId] = shape;
         body.Body.AddShapes(fresh, MassInertiaUpdateMode.Preserve);
+        MarkRays(body);
         if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
         else if (body.Motion == BodyMotion.Kinematic) body.Body.SetActivationState(true);
     }
