@@ -6,12 +6,12 @@ namespace Engine.Desktop;
 public sealed class FrameTimeOverlay
 {
     private const int SmoothFrames = 30;
-    private readonly Queue<FrameTimings> _recent = new();
-    private FrameTimings _shown;
+    private readonly Queue<FrameStats> _recent = new();
+    private FrameStats _shown;
 
     public bool Visible { get; set; }
 
-    public void Record(FrameTimings t)
+    public void Record(FrameStats t)
     {
         _recent.Enqueue(t);
         if (_recent.Count > SmoothFrames) _recent.Dequeue();
@@ -38,7 +38,7 @@ public sealed class FrameTimeOverlay
             DrawText(lines[i], 8 + pad, 8 + pad + i * (size + 4), size, Raylib_cs.Color.RayWhite);
     }
 
-    private FrameTimings Average()
+    private FrameStats Average()
     {
         int n = _recent.Count;
         double f = 0, p = 0, s = 0, a = 0, d = 0;
@@ -47,6 +47,6 @@ public sealed class FrameTimeOverlay
             f += t.FrameMs; p += t.PhysicsMs; s += t.ScriptsMs; a += t.AnimationMs; d += t.DrawMs;
         }
         var last = _recent.Last();
-        return new FrameTimings(f / n, p / n, s / n, a / n, d / n, last.ObjectCount, last.DrawCalls, last.Fps);
+        return new FrameStats(f / n, p / n, s / n, a / n, d / n, last.ObjectCount, last.DrawCalls, last.Fps);
     }
 }

@@ -16,7 +16,7 @@ public sealed class RenderQueue
     private readonly List<InstanceGroup> _instancedList = [];
     private readonly List<TransparentItem> _transparent = [];
     private readonly List<LightData> _lights = [];
-    private readonly List<Particle> _particles = [];
+    private readonly List<ParticleQuad> _particles = [];
     private readonly List<LineData> _lines = [];
 
     public CameraView View { get; set; }
@@ -26,7 +26,7 @@ public sealed class RenderQueue
     public IReadOnlyList<InstanceGroup> InstanceGroups => _instancedList;
     public IReadOnlyList<TransparentItem> Transparent => _transparent;
     public IReadOnlyList<LightData> Lights => _lights;
-    public IReadOnlyList<Particle> Particles => _particles;
+    public IReadOnlyList<ParticleQuad> Particles => _particles;
     public IReadOnlyList<LineData> Lines => _lines;
 
     /// <summary>Empties the queue but keeps its storage, so a steady scene builds it without allocating.</summary>
@@ -71,7 +71,7 @@ public sealed class RenderQueue
 
     public void AddLight(in LightData light) => _lights.Add(light);
 
-    public void AddParticle(in Particle p) => _particles.Add(p);
+    public void AddParticle(in ParticleQuad p) => _particles.Add(p);
 
     public void AddLine(LineData line) => _lines.Add(line);
 
@@ -194,7 +194,7 @@ public enum LightKind
 public readonly record struct LightData(LightKind Kind, Vector3 Position, Vector3 Direction, Color Color, float Range, float SpotAngle);
 
 /// <summary>One camera-facing particle quad, in world space.</summary>
-public readonly record struct Particle(Vector3 Position, float Size, Color Color, float Rotation);
+public readonly record struct ParticleQuad(Vector3 Position, float Size, Color Color, float Rotation);
 
 /// <summary>A line strip in world space (tracers); colour fades from start to end along it.</summary>
 public sealed record LineData(Vector3[] Points, float Width, Color StartColor, Color EndColor);
