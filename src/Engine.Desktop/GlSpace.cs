@@ -4,8 +4,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// The engine's space is left-handed (+Z forward); GL's is right-handed (−Z forward). Mirroring Z
-/// maps one onto the other; a mirrored mesh keeps its front faces because the engine's triangles
-/// wind the other way round.
+/// maps one onto the other. Mirroring reverses winding, which is why engine meshes keep their
+/// front where (c − a) × (b − a) points: mirrored, that is GL's counter-clockwise front.
 /// </summary>
 internal static class GlSpace
 {

@@ -23,7 +23,7 @@ public sealed class Mesh
     public IReadOnlyList<Vector3> Positions => _positions;
     public IReadOnlyList<Vector3> Normals => _normals;
     public IReadOnlyList<Vector2> Uvs => _uvs;
-    /// <summary>Three entries per triangle, clockwise seen from the front (this engine's space is left-handed).</summary>
+    /// <summary>Three entries per triangle; the front is the side (c − a) × (b − a) points to.</summary>
     public IReadOnlyList<int> Indices => _indices;
     public int VertexCount => _positions.Length;
     public int TriangleCount => _indices.Length / 3;
@@ -64,7 +64,7 @@ public sealed class Mesh
         for (int t = 0; t < indices.Length; t += 3)
         {
             Vector3 a = positions[indices[t]], b = positions[indices[t + 1]], c = positions[indices[t + 2]];
-            Vector3 n = Vector3.Cross(c - a, b - a);   // area-weighted; triangles wind clockwise seen from outside
+            Vector3 n = Vector3.Cross(c - a, b - a);   // area-weighted, toward the front
             normals[indices[t]] += n;
             normals[indices[t + 1]] += n;
             normals[indices[t + 2]] += n;

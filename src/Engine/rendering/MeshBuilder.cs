@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Engine.Rendering;
 
 /// <summary>
-/// Collects vertices and triangles. Faces are added with the outward normal by the right-hand rule
-/// of the numbers; <see cref="ToMesh"/> turns them clockwise-seen-from-outside, the front-face order
-/// of this engine's left-handed space.
+/// Collects vertices and triangles. Triangles are added so that (b − a) × (c − a) points outward;
+/// <see cref="ToMesh"/> swaps b and c into the mesh order, whose front is where (c − a) × (b − a)
+/// points (so that the mirrored GL copy winds counter-clockwise, GL's front).
 /// </summary>
 public sealed class MeshBuilder
 {

@@ -12,6 +12,8 @@ public sealed class RenderQueue
 {
     private readonly Dictionary<Material, StaticGroup> _static = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<(Mesh, Material), InstanceGroup> _instanced = [];
+    private readonly List<StaticGroup> _staticAll = [];
+    private readonly List<InstanceGroup> _instancedAll = [];
     private readonly List<StaticGroup> _staticList = [];
     private readonly List<InstanceGroup> _instancedList = [];
     private readonly List<TransparentItem> _transparent = [];
@@ -32,8 +34,10 @@ public sealed class RenderQueue
     /// <summary>Empties the queue but keeps its storage, so a steady scene builds it without allocating.</summary>
     public void Clear()
     {
-        foreach (var g in _staticList) g.Reset();
-        foreach (var g in _instancedList) g.Reset();
+        foreach (var g in _staticAll) g.Reset();
+        foreach (var g in _instancedAll) g.Reset();
+        _staticList.Clear();
+        _instancedList.Clear();
         _transparent.Clear();
         _lights.Clear();
         _particles.Clear();
@@ -55,7 +59,7 @@ public sealed class RenderQueue
             {
                 sg = new StaticGroup(material);
                 _static.Add(material, sg);
-                _staticList.Add(sg);
+                _staticAll.Add(sg);
             }
             sg.Add(mesh, localToWorld);
             return;
@@ -64,7 +68,7 @@ public sealed class RenderQueue
         {
             ig = new InstanceGroup(mesh, material);
             _instanced.Add((mesh, material), ig);
-            _instancedList.Add(ig);
+            _instancedAll.Add(ig);
         }
         ig.Add(localToWorld);
     }
@@ -75,12 +79,16 @@ public sealed class RenderQueue
 
     public void AddLine(LineData line) => _lines.Add(line);
 
-    /// <summary>Puts transparent surfaces far-to-near and drops empty groups from the lists.</summary>
+    /// <summary>Lists the groups that have something to draw and puts transparent surfaces far-to-near.</summary>
     public void Finish()
     {
         _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
-        Prune(_staticList, _static, g => g.Material);
-        Prune(_instancedList, _instanced, g => (g.Mesh, g.Material));
+        Prune(_staticAll, _static, g => g.Material);
+        Prune(_instancedAll, _instanced, g => (g.Mesh, g.Material));
+        foreach (var g in _staticAll)
+            if (!g.IsEmpty) _staticList.Add(g);
+        foreach (var g in _instancedAll)
+            if (!g.IsEmpty) _instancedList.Add(g);
         _particles.Sort((a, b) =>
             Vector3.DistanceSquared(b.Position, View.Position).CompareTo(Vector3.DistanceSquared(a.Position, View.Position)));
     }
