@@ -1,7 +1,14 @@
-using Engine.Desktop;
 using Lockdown;
 
-if (args.Contains(WindowProbe.ProbeArgument)) return WindowProbe.ChildMain();
-if (ScreenshotsCommand.FolderFrom(args) != null) return ScreenshotsCommand.Run(args);
-Console.Error.WriteLine("usage: Lockdown --screenshots DIR");
-return 2;
+if (ScreenshotsCommand.TryRun(args, out int screenshotsExit)) return screenshotsExit;
+try
+{
+    var options = Options.Parse(args);
+    Console.WriteLine(Options.Usage);
+    return options.Help ? 0 : 1;
+}
+catch (OptionsException e)
+{
+    Console.Error.WriteLine($"lockdown: {e.Message}");
+    return 2;
+}

@@ -16,17 +16,26 @@ public static class ScreenshotsCommand
     public const string Flag = "--screenshots";
     private const float FrameTime = 1f / 60f;
 
-    /// <summary>The folder after the flag, or null when the flag is absent.</summary>
-    public static string? FolderFrom(string[] args)
+    /// <summary>
+    /// Handles the window probe's child run and <c>--screenshots DIR</c>; false for any other command
+    /// line, which the program then parses itself.
+    /// </summary>
+    public static bool TryRun(string[] args, out int exitCode)
     {
+        exitCode = 0;
+        if (args.Length == 1 && args[0] == WindowProbe.ProbeArgument)
+        {
+            exitCode = WindowProbe.ChildMain();
+            return true;
+        }
         int i = Array.IndexOf(args, Flag);
-        if (i < 0) return null;
-        return i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : "";
+        if (i < 0) return false;
+        exitCode = Run(i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null);
+        return true;
     }
 
-    public static int Run(string[] args)
+    public static int Run(string? folder)
     {
-        string? folder = FolderFrom(args);
         if (string.IsNullOrEmpty(folder))
         {
             Console.Error.WriteLine($"usage: Lockdown {Flag} DIR   (writes PNG pictures of the engine demonstration into DIR)");
