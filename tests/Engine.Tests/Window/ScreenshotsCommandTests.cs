@@ -21,8 +21,29 @@ public class ScreenshotsCommandTests
         return path;
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]   // a display number nobody serves
+    public async Task Without_a_usable_display_the_program_says_so_and_points_to_headless(string? display)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramPath());
+        psi.ArgumentList.Add("--screenshots");
+        psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "lockdown-never-written"));
+        if (display == null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string error = await p.StandardError.ReadToEndAsync();
+        await stdout;
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(3, p.ExitCode);   // not a crash (a failed window would end the process by a signal)
+        Assert.Contains("--headless", error);
+        Assert.Contains("display", error);
+    }
+
     [WindowFact]
-    public void The_demonstration_pictures_show_a_lit_scene()
+    public async Task The_demonstration_pictures_show_a_lit_scene()
     {
         Assert.True(XvfbRun.Path != null, "xvfb-run is required on the build server");
         string dir = Path.Combine(Path.GetTempPath(), "lockdown-shots-" + Guid.NewGuid().ToString("N"));
@@ -34,7 +55,8 @@ public class ScreenshotsCommandTests
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             Assert.True(p.WaitForExit(120_000), "the program did not finish within two minutes");
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+            string output = await stdout, errors = await stderr;
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}\n{errors}");
 
             string[] names = ["scene.png", "underwater.png", "weapon-close-to-wall.png"];
             var pictures = names.ToDictionary(n => n, n => PngImage.Load(Path.Combine(dir, n)));
