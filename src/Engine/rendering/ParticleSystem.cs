@@ -186,11 +186,13 @@ public sealed class ParticleSystem : Renderer
                 Vector3 tail = pos - vel * seconds;
                 if (Vector3.DistanceSquared(tail, pos) > 1e-8f)
                 {
+                    var streak = Bounds.FromMinMax(Vector3.Min(tail, pos) - new Vector3(p.Size), Vector3.Max(tail, pos) + new Vector3(p.Size));
+                    if (!queue.Frustum.Intersects(streak)) continue;
                     queue.AddLine(new LineData([tail, pos], p.Size, c.WithAlpha(0), c));
                     continue;
                 }
             }
-            queue.AddParticle(new ParticleQuad(pos, p.Size, c, p.Rotation));
+            if (queue.Frustum.Contains(pos, p.Size)) queue.AddParticle(new ParticleQuad(pos, p.Size, c, p.Rotation));
         }
     }
 

@@ -21,7 +21,15 @@ public sealed class RenderQueue
     private readonly List<ParticleQuad> _particles = [];
     private readonly List<LineData> _lines = [];
 
-    public CameraView View { get; set; }
+    public CameraView View { get; private set; }
+    /// <summary>What the camera can see; renderers outside it need not be queued.</summary>
+    public Frustum Frustum { get; private set; }
+
+    public void SetView(in CameraView view, float aspect)
+    {
+        View = view;
+        Frustum = new Frustum(view, aspect);
+    }
     public RenderEnvironment Environment { get; set; } = RenderEnvironment.Default;
 
     public IReadOnlyList<StaticGroup> StaticGroups => _staticList;

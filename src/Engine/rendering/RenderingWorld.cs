@@ -91,7 +91,7 @@ public sealed class RenderingWorld : WorldSystem
     public void BuildQueue(Camera camera, RenderQueue queue)
     {
         queue.Clear();
-        queue.View = camera.View;
+        queue.SetView(camera.View, Aspect);
         queue.Environment = Settings.ToEnvironment();
         foreach (var r in _renderers)
             if (camera.SeesLayer(r.SceneObject.Layer)) r.Collect(queue, this);

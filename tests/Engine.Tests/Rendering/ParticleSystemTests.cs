@@ -107,6 +107,7 @@ public class ParticleSystemTests
         Assert.True(buf[0].Position.X < 1f, "a world-space particle must not follow its emitter");
         var q = new RenderQueue();
         var cam = t.Scene.CreateObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(50, 0, -200);   // far enough back to see both
         t.World.GetSystem<RenderingWorld>().BuildQueue(cam, q);
         Assert.Contains(q.Particles, p => p.Position.X > 99f);  // the local one is drawn where its emitter went
         Assert.Contains(q.Particles, p => p.Position.X < 1f);

@@ -41,6 +41,7 @@ public class RenderQueueTests
     public void Static_surfaces_merge_per_material_and_moving_ones_group_per_mesh_and_material()
     {
         var f = new Fixture();
+        f.Camera.Transform.Position = new Vector3(25, 0, -60);   // everything in view
         Material wall = new("wall"), floor = new("floor"), crate = new("crate");
         for (int i = 0; i < 50; i++) f.Box(new Vector3(i, 0, 5), i % 2 == 0 ? wall : floor, isStatic: true);
         for (int i = 0; i < 30; i++) f.Box(new Vector3(i, 2, 5), crate);
@@ -53,6 +54,28 @@ public class RenderQueueTests
         Assert.Equal(2, q.InstanceGroups.Count);
         Assert.Equal(30, q.InstanceGroups.Single(g => g.Mesh == Primitives.Get(PrimitiveShape.Box)).Worlds.Count);
         Assert.Single(q.InstanceGroups.Single(g => g.Mesh == Primitives.Get(PrimitiveShape.Sphere)).Worlds);
+    }
+
+    [Theory]
+    // box position; the camera stands at the origin looking along +Z with a 60 degree view, far plane 100
+    [InlineData(0f, 0f, 10f, true)]
+    [InlineData(0f, 0f, -10f, false)]      // behind
+    [InlineData(0f, 0f, 150f, false)]      // beyond the far plane
+    [InlineData(40f, 0f, 10f, false)]      // off to the right
+    [InlineData(10.5f, 0f, 10f, true)]     // just inside the right edge: the view is 16:9 wide
+    [InlineData(11.5f, 0f, 10f, false)]    // just outside it
+    [InlineData(0f, 8f, 10f, false)]       // above
+    [InlineData(0f, 0f, 0.1f, true)]       // straddling the near plane
+    public void Moving_surfaces_out_of_view_are_left_out_but_static_ones_stay_merged(float x, float y, float z, bool drawn)
+    {
+        var f = new Fixture();
+        f.Camera.FarClipPlane = 100;
+        var m = new Material();
+        f.Box(new Vector3(x, y, z), m);
+        f.Box(new Vector3(x, y, z), m, isStatic: true);
+        var q = f.Build();
+        Assert.Equal(drawn, q.InstanceGroups.Count == 1);
+        Assert.Single(q.StaticGroups);
     }
 
     [Fact]
