@@ -43,6 +43,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(msg => _world.Log.Warn(msg));
         _rendering = world.GetSystem<RenderingWorld>();
         _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+        _parts.Add(new PainterPart());
     }
 
     public World World => _world;

@@ -57,6 +57,7 @@ public sealed class SceneRenderer : IDisposable
         CameraView view = queue.View;
         RenderEnvironment env = queue.Environment;
         Rlgl.DrawRenderBatchActive();
+        bool depthCleared = true;
         switch (view.Clear)
         {
             case CameraClear.Color:
@@ -64,7 +65,7 @@ public sealed class SceneRenderer : IDisposable
                 break;
             case CameraClear.DepthOnly:
                 if (firstCamera) ClearBackground(GlSpace.ToRaylib(view.ClearColor.WithAlpha(1)));
-                else if (!NativeGl.TryClearDepth()) Rlgl.DisableDepthTest();
+                else depthCleared = NativeGl.TryClearDepth();
                 break;
         }
 
@@ -72,6 +73,8 @@ public sealed class SceneRenderer : IDisposable
         Camera3D cam = ToCamera(view);
         SetEnvironment(queue, view.Position);
         BeginMode3D(cam);
+        // without a depth clear the best left is to draw this camera's surfaces over everything
+        if (!depthCleared) Rlgl.DisableDepthTest();
 
         foreach (var g in queue.StaticGroups)
         {
@@ -118,8 +121,7 @@ public sealed class SceneRenderer : IDisposable
 
         DrawParticles(queue, cam);
         DrawLines(queue);
-        EndMode3D();
-        Rlgl.EnableDepthTest();
+        EndMode3D();   // also switches depth testing off again for the 2D painting that follows
     }
 
     private static Color UnderwaterClear(Color clear, in RenderEnvironment env)

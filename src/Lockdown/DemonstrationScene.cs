@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Desktop;
 using Engine.Rendering;
 
 namespace Lockdown;
@@ -163,6 +164,10 @@ public sealed class DemonstrationScene
         AddPart(scene, weapon, "Grip", new Vector3(0, -0.11f, -0.12f), new Vector3(0.07f, 0.16f, 0.08f), crate);
         AddPart(scene, weapon, "Sight", new Vector3(0, 0.07f, 0.08f), new Vector3(0.012f, 0.025f, 0.012f), glow);
         AddPart(scene, weapon, "Magazine", new Vector3(0, -0.1f, 0.08f), new Vector3(0.05f, 0.14f, 0.06f), gun);
+
+        // the interface over it: texts, a filled health bar, icons, a button, and an overlay menu
+        UiPreview.Build(scene, withPanel: false);
+        scene.CreateObject("Overlay").AddComponent<UiPreviewOverlay>();
 
         return new DemonstrationScene
         {
