@@ -92,10 +92,10 @@ public static class ScreenshotsCommand
         settings.FogMode = FogMode.Linear;
         settings.FogColor = new Color(0.05f, 0.06f, 0.08f);
 
-        // facing the tiled wall from less than half a metre: the gun reaches into the wall, yet its
+        // half a metre from the tiled wall, turned toward it: the gun reaches into the wall, yet its
         // own camera draws it whole in front
-        demo.MainCamera.Transform.Position = new Vector3(7.55f, 1.7f, 12f);
-        demo.MainCamera.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0);
+        demo.MainCamera.Transform.Position = new Vector3(7.45f, 1.7f, 12f);
+        demo.MainCamera.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(40f * MathF.PI / 180f, 0, 0);
         host.RunFrame(FrameTime);
         Shoot("weapon-close-to-wall.png");
 
