@@ -9,9 +9,18 @@ public sealed class DesktopHostOptions
     public bool Fullscreen { get; set; }
     /// <summary>0 = as fast as possible (vsync still caps it when on).</summary>
     public int TargetFps { get; set; }
-    /// <summary>Where F12 saves pictures.</summary>
-    public string ScreenshotFolder { get; set; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Lockdown", "screenshots");
+    /// <summary>Where F12 saves pictures: "screenshots" in the data folder unless the program says otherwise.</summary>
+    public string ScreenshotFolder { get; set; } = Path.Combine(DefaultDataFolder(), "screenshots");
+
+    /// <summary>$LOCKDOWN_DATA_DIR, else $XDG_DATA_HOME/lockdown, else the user's local data folder + lockdown.</summary>
+    public static string DefaultDataFolder()
+    {
+        string? own = Environment.GetEnvironmentVariable("LOCKDOWN_DATA_DIR");
+        if (!string.IsNullOrEmpty(own)) return own;
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "lockdown");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "lockdown");
+    }
     /// <summary>Hidden windows are for automated runs that only save pictures.</summary>
     public bool Hidden { get; set; }
 }

@@ -207,6 +207,25 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void A_scene_sets_its_own_look_when_its_settings_object_comes_alive()
+    {
+        var f = new Fixture();
+        var o = new SceneObject("Look");
+        var look = o.AddComponent<SceneRenderSettings>();
+        look.Fog = true;
+        look.FogMode = FogMode.Linear;
+        look.FogEndDistance = 40;
+        look.AmbientLight = new Color(0.3f, 0.1f, 0.1f);
+        Assert.False(f.Rendering.Settings.Fog);   // a template changes nothing
+        f.T.Scene.Adopt(o);
+        Assert.True(f.Rendering.Settings.Fog);
+        var env = f.Build().Environment;
+        Assert.Equal(FogMode.Linear, env.FogMode);
+        Assert.Equal(40f, env.FogEnd);
+        Assert.Equal(new Color(0.3f, 0.1f, 0.1f), env.Ambient);
+    }
+
+    [Fact]
     public void A_line_in_local_space_follows_its_object()
     {
         var f = new Fixture();
