@@ -93,15 +93,18 @@ public sealed class DesktopHost : IDisposable
         if (IsWindowResized()) _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
 
         long start = Stopwatch.GetTimestamp();
-        foreach (var p in _parts) Guard(p, "reading input", () => p.BeforeWorldFrame(_world));
+        foreach (var p in _parts)
+            try { p.BeforeWorldFrame(_world); } catch (Exception e) { Report(p, "reading input", e); }
         _world.Frame(dt);
-        foreach (var p in _parts) Guard(p, "after the frame", () => p.AfterWorldFrame(_world));
+        foreach (var p in _parts)
+            try { p.AfterWorldFrame(_world); } catch (Exception e) { Report(p, "after the frame", e); }
 
         long drawStart = Stopwatch.GetTimestamp();
         BeginDrawing();
         int w = GetScreenWidth(), h = GetScreenHeight();
         DrawScene();
-        foreach (var p in _parts) Guard(p, "painting", () => p.Paint(_world, w, h));
+        foreach (var p in _parts)
+            try { p.Paint(_world, w, h); } catch (Exception e) { Report(p, "painting", e); }
         string? shot = _pendingShot;
         _pendingShot = null;
         if (shot != null) SaveShot(shot);
@@ -155,21 +158,16 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void Guard(IHostPart part, string what, Action action)
-    {
-        try { action(); }
-        catch (Exception e)
-        {
-            _world.Log.Error($"{part.GetType().Name} failed while {what}: {e.GetType().Name}: {e.Message}");
-        }
-    }
+    private void Report(IHostPart part, string what, Exception e) =>
+        _world.Log.Error($"{part.GetType().Name} failed while {what}: {e.GetType().Name}: {e.Message}");
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         // every GPU resource must go before the window: unloading after it crashes the process
-        for (int i = _parts.Count - 1; i >= 0; i--) Guard(_parts[i], "shutting down", _parts[i].Dispose);
+        for (int i = _parts.Count - 1; i >= 0; i--)
+            try { _parts[i].Dispose(); } catch (Exception e) { Report(_parts[i], "shutting down", e); }
         _renderer.Dispose();
         CloseWindow();
     }

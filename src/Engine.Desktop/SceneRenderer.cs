@@ -76,16 +76,19 @@ public sealed class SceneRenderer : IDisposable
         // without a depth clear the best left is to draw this camera's surfaces over everything
         if (!depthCleared) Rlgl.DisableDepthTest();
 
-        foreach (var g in queue.StaticGroups)
+        // indexed loops throughout: a foreach over the queue's interfaces would allocate every frame
+        for (int gi = 0; gi < queue.StaticGroups.Count; gi++)
         {
+            var g = queue.StaticGroups[gi];
             if (!_statics.TryGet(g, out Mesh merged)) continue;
             UseMaterial(g.Material, _plain, worldUv: true);
             DrawMesh(merged, _plain, Matrix4x4.Identity);
             DrawCalls++;
         }
 
-        foreach (var g in queue.InstanceGroups)
+        for (int gi = 0; gi < queue.InstanceGroups.Count; gi++)
         {
+            var g = queue.InstanceGroups[gi];
             int count = g.Worlds.Count;
             if (count == 0) continue;
             Mesh gpu = _meshes.Get(g.Mesh);
@@ -108,8 +111,9 @@ public sealed class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var t in queue.Transparent)
+            for (int ti = 0; ti < queue.Transparent.Count; ti++)
             {
+                var t = queue.Transparent[ti];
                 if (t.Material.Additive) BeginBlendMode(BlendMode.Additive);
                 UseMaterial(t.Material, _plain, worldUv: false);
                 DrawMesh(_meshes.Get(t.Mesh), _plain, GlSpace.ModelMatrix(t.World));
@@ -194,8 +198,9 @@ public sealed class SceneRenderer : IDisposable
         Texture2D soft = _textures.Get("particle") ?? _white;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var p in queue.Particles)
+        for (int pi = 0; pi < queue.Particles.Count; pi++)
         {
+            var p = queue.Particles[pi];
             var src = new Rectangle(0, 0, soft.Width, soft.Height);
             DrawBillboardPro(cam, soft, src, GlSpace.Point(p.Position), cam.Up, new Vector2(p.Size), new Vector2(p.Size * 0.5f), p.Rotation, GlSpace.ToRaylib(p.Color));
         }
@@ -212,18 +217,19 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Triangles);
-        foreach (var line in queue.Lines)
+        for (int li = 0; li < queue.Lines.Count; li++)
         {
-            var pts = line.Points;
-            for (int i = 0; i + 1 < pts.Length; i++)
+            var line = queue.Lines[li];
+            int n = line.Count;
+            for (int i = 0; i + 1 < n; i++)
             {
-                Vector3 a = GlSpace.Point(pts[i]), b = GlSpace.Point(pts[i + 1]);
+                Vector3 a = GlSpace.Point(queue.LinePoint(line, i)), b = GlSpace.Point(queue.LinePoint(line, i + 1));
                 Vector3 along = b - a;
                 Vector3 side = Vector3.Cross(along, eye - a);
                 if (side.LengthSquared() < 1e-10f) continue;
                 side = Vector3.Normalize(side) * (line.Width * 0.5f);
-                var ca = GlSpace.ToRaylib(Color.Lerp(line.StartColor, line.EndColor, (float)i / (pts.Length - 1)));
-                var cb = GlSpace.ToRaylib(Color.Lerp(line.StartColor, line.EndColor, (float)(i + 1) / (pts.Length - 1)));
+                var ca = GlSpace.ToRaylib(Color.Lerp(line.StartColor, line.EndColor, (float)i / (n - 1)));
+                var cb = GlSpace.ToRaylib(Color.Lerp(line.StartColor, line.EndColor, (float)(i + 1) / (n - 1)));
                 Vertex(a - side, ca); Vertex(a + side, ca); Vertex(b + side, cb);
                 Vertex(a - side, ca); Vertex(b + side, cb); Vertex(b - side, cb);
             }

@@ -234,9 +234,11 @@ public class RenderQueueTests
         var line = o.AddComponent<LineRenderer>();
         line.SetPositions(Vector3.Zero, new Vector3(0, 0, 5));
         line.UseWorldSpace = false;
-        Assert.Equal(new Vector3(10, 0, 5), f.Build().Lines.Single().Points[1]);
+        var q = f.Build();
+        Assert.Equal(new Vector3(10, 0, 5), q.LinePoint(q.Lines.Single(), 1));
         line.UseWorldSpace = true;
-        Assert.Equal(new Vector3(0, 0, 5), f.Build().Lines.Single().Points[1]);
+        q = f.Build();
+        Assert.Equal(new Vector3(0, 0, 5), q.LinePoint(q.Lines.Single(), 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(2, Vector3.One));
     }
 }
