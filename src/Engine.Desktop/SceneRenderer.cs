@@ -29,8 +29,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector3[] _sPos = new Vector3[LitShader.MaxSpotLights], _sDir = new Vector3[LitShader.MaxSpotLights], _sCol = new Vector3[LitShader.MaxSpotLights];
     private readonly float[] _sRange = new float[LitShader.MaxSpotLights], _sOuter = new float[LitShader.MaxSpotLights], _sInner = new float[LitShader.MaxSpotLights];
 
+    private readonly Action<string> _warn;
+    private bool _warnedDepth;
+
     public SceneRenderer(Action<string> warn)
     {
+        _warn = warn;
         _shader = new LitShader();
         if (!_shader.IsValid) warn("The lit shader did not compile; surfaces will draw with raylib's default shader.");
         _textures = new TextureCache(warn);
@@ -58,15 +62,19 @@ public sealed class SceneRenderer : IDisposable
         RenderEnvironment env = queue.Environment;
         Rlgl.DrawRenderBatchActive();
         bool depthCleared = true;
-        switch (view.Clear)
+        // the first camera always clears: nothing drawn before it is worth keeping
+        if (view.Clear == CameraClear.Color || firstCamera)
         {
-            case CameraClear.Color:
-                ClearBackground(GlSpace.ToRaylib(UnderwaterClear(view.ClearColor, env).WithAlpha(1)));
-                break;
-            case CameraClear.DepthOnly:
-                if (firstCamera) ClearBackground(GlSpace.ToRaylib(view.ClearColor.WithAlpha(1)));
-                else depthCleared = NativeGl.TryClearDepth();
-                break;
+            ClearBackground(GlSpace.ToRaylib(UnderwaterClear(view.ClearColor, env).WithAlpha(1)));
+        }
+        else if (view.Clear == CameraClear.DepthOnly)
+        {
+            depthCleared = NativeGl.TryClearDepth();
+            if (!depthCleared && !_warnedDepth)
+            {
+                _warnedDepth = true;
+                _warn("The GL library could not be reached to clear depth; cameras that draw over others ignore depth instead.");
+            }
         }
 
         Rlgl.SetClipPlanes(Math.Max(0.001f, view.Near), Math.Max(view.Near + 0.01f, view.Far));
