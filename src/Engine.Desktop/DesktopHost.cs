@@ -6,8 +6,9 @@ using static Raylib_cs.Raylib;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The window and its loop: reads devices (through parts), runs the world's frame, draws every
-/// enabled camera in depth order, then the parts' 2D painting, then the frame-time panel. F11 or
+/// The window and its loop: reads devices (through parts), runs the world's frame, sends its sound
+/// out, draws every enabled camera in depth order, then the interface and the overlay, then the
+/// frame-time panel. F11 or
 /// Alt+Enter switches borderless fullscreen, F12 saves a screenshot, F3 shows frame times.
 /// Create it only after <see cref="WindowProbe.FindProblem"/> found no problem.
 /// </summary>
@@ -44,6 +45,7 @@ public sealed class DesktopHost : IDisposable
         _rendering = world.GetSystem<RenderingWorld>();
         _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
         _parts.Add(new PainterPart());
+        if (_options.Sound) _parts.Add(new SoundOutputPart(world));
     }
 
     public World World => _world;
@@ -105,10 +107,10 @@ public sealed class DesktopHost : IDisposable
         DrawScene();
         foreach (var p in _parts)
             try { p.Paint(_world, w, h); } catch (Exception e) { Report(p, "painting", e); }
+        _frameTimes.Draw(w);
         string? shot = _pendingShot;
         _pendingShot = null;
-        if (shot != null) SaveShot(shot);
-        _frameTimes.Draw();
+        if (shot != null) SaveShot(shot);   // what the player sees, frame-time panel included
         EndDrawing();
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         _world.Timings.ReportDraw(drawMs);

@@ -58,7 +58,7 @@ public static class ScreenshotsCommand
         }
 
         using var world = new World();
-        using var host = new DesktopHost(world, new DesktopHostOptions { VSync = false, Width = 1280, Height = 720 });
+        using var host = new DesktopHost(world, new DesktopHostOptions { VSync = false, Width = 1280, Height = 720, Sound = false });
         var demo = DemonstrationScene.Build(world);
         var shots = new List<string>();
         bool ok = true;
@@ -98,6 +98,10 @@ public static class ScreenshotsCommand
         demo.MainCamera.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(40f * MathF.PI / 180f, 0, 0);
         host.RunFrame(FrameTime);
         Shoot("weapon-close-to-wall.png");
+
+        host.ShowFrameTimes = true;
+        for (int f = 0; f < 30; f++) host.RunFrame(FrameTime);   // the panel averages half a second
+        Shoot("frame-times.png");
 
         Console.WriteLine($"wrote {shots.Count} screenshots to {Path.GetFullPath(folder)}: {string.Join(", ", shots)}");
         return ok ? 0 : 1;

@@ -58,7 +58,7 @@ public class ScreenshotsCommandTests
             string output = await stdout, errors = await stderr;
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}\n{errors}");
 
-            string[] names = ["scene.png", "underwater.png", "weapon-close-to-wall.png"];
+            string[] names = ["scene.png", "underwater.png", "weapon-close-to-wall.png", "frame-times.png"];
             var pictures = names.ToDictionary(n => n, n => PngImage.Load(Path.Combine(dir, n)));
             foreach (var (name, img) in pictures)
             {
