@@ -69,6 +69,9 @@ public sealed class DesktopHost : IDisposable
 
     public bool Fullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    /// <summary>True while the game is held because the window lost the focus.</summary>
+    public bool Held { get; private set; }
+
     public void ToggleFullscreen() => ToggleBorderlessWindowed();
 
     public T Add<T>(T part) where T : IHostPart
@@ -95,11 +98,15 @@ public sealed class DesktopHost : IDisposable
         if (IsWindowResized()) _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
 
         long start = Stopwatch.GetTimestamp();
-        foreach (var p in _parts)
-            try { p.BeforeWorldFrame(_world); } catch (Exception e) { Report(p, "reading input", e); }
-        _world.Frame(dt);
-        foreach (var p in _parts)
-            try { p.AfterWorldFrame(_world); } catch (Exception e) { Report(p, "after the frame", e); }
+        Held = _options.PauseWhenUnfocused && !IsWindowFocused();
+        if (!Held)
+        {
+            foreach (var p in _parts)
+                try { p.BeforeWorldFrame(_world); } catch (Exception e) { Report(p, "reading input", e); }
+            _world.Frame(dt);
+            foreach (var p in _parts)
+                try { p.AfterWorldFrame(_world); } catch (Exception e) { Report(p, "after the frame", e); }
+        }
 
         long drawStart = Stopwatch.GetTimestamp();
         BeginDrawing();
@@ -107,6 +114,7 @@ public sealed class DesktopHost : IDisposable
         DrawScene();
         foreach (var p in _parts)
             try { p.Paint(_world, w, h); } catch (Exception e) { Report(p, "painting", e); }
+        if (Held) DrawHeldNotice(w, h);
         _frameTimes.Draw(w);
         string? shot = _pendingShot;
         _pendingShot = null;
@@ -137,6 +145,15 @@ public sealed class DesktopHost : IDisposable
             _rendering.BuildQueue(_cameras[i], _queues[i]);
             _renderer.Draw(_queues[i], firstCamera: i == 0);
         }
+    }
+
+    private static void DrawHeldNotice(int w, int h)
+    {
+        DrawRectangle(0, 0, w, h, Fade(Raylib_cs.Color.Black, 0.45f));
+        const string text = "Paused - click the window to go on";
+        var fonts = UiPainter.Fonts;
+        float size = 28;
+        fonts.Draw(text, new System.Numerics.Vector2((w - fonts.Width(text, size)) / 2, h / 2f - size), size, new Engine.Color(1, 1, 1));
     }
 
     private void HandleHostKeys()

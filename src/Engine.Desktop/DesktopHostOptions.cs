@@ -21,6 +21,8 @@ public sealed class DesktopHostOptions
         if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "lockdown");
         return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "lockdown");
     }
+    /// <summary>Hold the game (no world frames, no input) while another window has the focus.</summary>
+    public bool PauseWhenUnfocused { get; set; } = true;
     /// <summary>Play the world's sound through the device (off for runs that only save pictures).</summary>
     public bool Sound { get; set; } = true;
     /// <summary>Hidden windows are for automated runs that only save pictures.</summary>
