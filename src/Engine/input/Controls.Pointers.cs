@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+// Pointers (mouse and touches) and the on-screen controls that capture them.
+public sealed partial class Controls
+{
+    private readonly List<PointerState> _rawPointers = new();
+    private readonly List<PointerFrame> _pointers = new();
+    private readonly Dictionary<int, Vector2> _lastPointerPositions = new();
+    private readonly Dictionary<int, IOnScreenControl> _pointerOwners = new();
+    private readonly List<IOnScreenControl> _onScreen = new();
+    private readonly HashSet<string> _onScreenButtons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _onScreenAxes = new(StringComparer.Ordinal);
+    private readonly OnScreenFrame _onScreenFrame;
+    private readonly List<int> _scratchIds = new();
+
+    /// <summary>Every pointer this frame: touches when the screen is touched, else the free (unlocked) mouse.</summary>
+    public IReadOnlyList<PointerFrame> Pointers => _pointers;
+
+    /// <summary>The primary pointer's position (the mouse, or the first touch).</summary>
+    public Vector2 PointerPosition => _pointers.Count > 0 ? _pointers[0].Position : _device.MousePosition;
+
+    /// <summary>True when an on-screen control holds this pointer; other pointer users (the UI) should skip it.</summary>
+    public bool IsPointerCaptured(int pointerId) => _pointerOwners.ContainsKey(pointerId);
+
+    public IReadOnlyList<IOnScreenControl> OnScreenControls => _onScreen;
+
+    public void Register(IOnScreenControl control)
+    {
+        if (!_onScreen.Contains(control)) _onScreen.Add(control);
+    }
+
+    public void Unregister(IOnScreenControl control)
+    {
+        if (!_onScreen.Remove(control)) return;
+        FreePointersOf(control);
+        control.ReleasePointer();
+    }
+
+    internal IOnScreenControl? PointerOwner(int id) => _pointerOwners.GetValueOrDefault(id);
+
+    internal bool TryCapturePointer(IOnScreenControl control, int id)
+    {
+        if (_pointerOwners.TryGetValue(id, out var owner)) return owner == control;
+        foreach (var p in _pointers)
+            if (p.Id == id && p.Pressed)
+            {
+                _pointerOwners[id] = control;
+                return true;
+            }
+        return false;
+    }
+
+    internal void AddOnScreenButton(string name)
+    {
+        if (Lookup(name) != null) _onScreenButtons.Add(name);
+    }
+
+    internal void AddOnScreenAxis(string name, float value)
+    {
+        if (Lookup(name) == null || !float.IsFinite(value)) return;
+        _onScreenAxes[name] = _onScreenAxes.GetValueOrDefault(name) + value;
+    }
+
+    private void UpdatePointers()
+    {
+        _rawPointers.Clear();
+        if (HasFocus)
+        {
+            _device.GetTouches(_rawPointers);
+            if (_rawPointers.Count == 0 && !_cursorLocked)
+                _rawPointers.Add(new PointerState(PointerState.MouseId, _device.MousePosition, _mouseNow[(int)MouseButton.Left]));
+        }
+
+        _pointers.Clear();
+        foreach (var p in _rawPointers)
+        {
+            bool had = _lastPointerPositions.TryGetValue(p.Id, out var last);
+            bool wasDown = had && _lastDown.Contains(p.Id);
+            var delta = had ? p.Position - last : Vector2.Zero;
+            _pointers.Add(new PointerFrame(p.Id, p.Position, delta, p.Down, p.Down && !wasDown, !p.Down && wasDown));
+        }
+        // A touch that vanished was released at its last position.
+        _scratchIds.Clear();
+        foreach (var id in _lastDown)
+            if (!_rawPointers.Exists(p => p.Id == id)) _scratchIds.Add(id);
+        foreach (var id in _scratchIds)
+            _pointers.Add(new PointerFrame(id, _lastPointerPositions[id], Vector2.Zero, false, false, true));
+
+        _lastPointerPositions.Clear();
+        _lastDown.Clear();
+        foreach (var p in _rawPointers)
+        {
+            _lastPointerPositions[p.Id] = p.Position;
+            if (p.Down) _lastDown.Add(p.Id);
+        }
+    }
+
+    private readonly HashSet<int> _lastDown = new();
+
+    private void RunOnScreenControls(float dt)
+    {
+        _onScreenButtons.Clear();
+        _onScreenAxes.Clear();
+        _onScreenFrame.RealDeltaTime = dt;
+        for (int i = 0; i < _onScreen.Count; i++) _onScreen[i].Process(_onScreenFrame);
+        // Captures end with the release; the control saw the release frame above.
+        foreach (var p in _pointers)
+            if (!p.Down) _pointerOwners.Remove(p.Id);
+    }
+
+    private void FreePointersOf(IOnScreenControl control)
+    {
+        _scratchIds.Clear();
+        foreach (var (id, owner) in _pointerOwners) if (owner == control) _scratchIds.Add(id);
+        foreach (var id in _scratchIds) _pointerOwners.Remove(id);
+    }
+
+    private void ReleaseAllPointers()
+    {
+        _pointerOwners.Clear();
+        _lastDown.Clear();
+        _lastPointerPositions.Clear();
+        foreach (var c in _onScreen) c.ReleasePointer();
+    }
+}
