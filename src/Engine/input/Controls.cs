@@ -8,8 +8,10 @@ namespace Engine.Input;
 /// frame, smoothed and raw values), key queries and cursor state, from the device through the bindings,
 /// from on-screen controls and from external feeds (replays). <see cref="Update"/> runs once per frame;
 /// every answer then holds for the whole frame, so a "down" is seen for exactly one frame.
+/// In a world, <c>world.GetSystem&lt;Controls&gt;()</c> updates it at the start of every frame; the host
+/// connects the real device with <see cref="Configure"/>.
 /// </summary>
-public sealed partial class Controls
+public sealed partial class Controls : WorldSystem
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private static readonly MouseButton[] AllMouseButtons = Enum.GetValues<MouseButton>();
@@ -61,6 +63,26 @@ public sealed partial class Controls
         _warned.Clear();
         _device.ApplyCursor(_cursorLocked && HasFocus, _cursorVisible || !HasFocus);
     }
+
+    /// <summary>Input is read before anything else in the frame.</summary>
+    public override int Order => -1000;
+
+    /// <summary>Joining a world: the shipped scheme (when the content folder has one), no device yet, the
+    /// world's log for warnings and the player's settings if the world has them.</summary>
+    protected internal override void OnAttached()
+    {
+        _warn ??= World.Log.Warn;
+        var settings = World.TryService<GameSettings>();
+        if (_defs.Length > 0) { if (settings != null && _settings == null) Configure(_device, _scheme, settings); return; }
+        if (File.Exists(ControlScheme.DefaultPath))
+        {
+            try { Configure(_device, ControlScheme.LoadFile(ControlScheme.DefaultPath), settings); }
+            catch (ControlSchemeException e) { World.Log.Error(e.Message); }
+        }
+        else World.Log.Warn($"controls: no scheme at {ControlScheme.DefaultPath}; every control reads as not pressed");
+    }
+
+    protected internal override void BeforeFrame(float realDelta) => Update(realDelta);
 
     public IInputDevice Device => _device;
     public ControlScheme Scheme => _scheme;

@@ -7,6 +7,9 @@ public sealed class OnScreenButton : IOnScreenControl
     public string Button = "Fire";
 
     private const int NoPointer = int.MinValue;
+
+    /// <summary>The control the layer knows this one by, when it works inside a component.</summary>
+    internal IOnScreenControl? Identity;
     private int _pointer = NoPointer;
 
     /// <summary>Drawing state: a pointer has it, and is over it (so it reads as held).</summary>
@@ -19,7 +22,7 @@ public sealed class OnScreenButton : IOnScreenControl
         AreaPixels = Area.ToPixels(frame.ScreenSize);
         if (!Captured)
             foreach (var p in frame.Pointers)
-                if (p.Pressed && AreaPixels.Contains(p.Position) && frame.TryCapture(this, p.Id)) { _pointer = p.Id; break; }
+                if (p.Pressed && AreaPixels.Contains(p.Position) && frame.TryCapture(Identity ?? this, p.Id)) { _pointer = p.Id; break; }
         Pressed = false;
         if (!Captured) return;
         if (!frame.TryGetPointer(_pointer, out var ptr) || !ptr.Down) { ReleasePointer(); return; }

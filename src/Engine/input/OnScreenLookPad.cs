@@ -15,6 +15,9 @@ public sealed class OnScreenLookPad : IOnScreenControl
     public string VerticalAxis = "Mouse Y";
 
     private const int NoPointer = int.MinValue;
+
+    /// <summary>The control the layer knows this one by, when it works inside a component.</summary>
+    internal IOnScreenControl? Identity;
     private int _pointer = NoPointer;
 
     public bool Pressed => _pointer != NoPointer;
@@ -28,7 +31,7 @@ public sealed class OnScreenLookPad : IOnScreenControl
         {
             foreach (var p in frame.Pointers)
             {
-                if (!p.Pressed || !AreaPixels.Contains(p.Position) || !frame.TryCapture(this, p.Id)) continue;
+                if (!p.Pressed || !AreaPixels.Contains(p.Position) || !frame.TryCapture(Identity ?? this, p.Id)) continue;
                 _pointer = p.Id;
                 TouchPosition = p.Position;
                 return; // the press itself carries no movement

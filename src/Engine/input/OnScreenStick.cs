@@ -19,6 +19,9 @@ public sealed class OnScreenStick : IOnScreenControl
     private int _pointer = NoPointer;
     private const int NoPointer = int.MinValue;
 
+    /// <summary>The control the layer knows this one by, when it works inside a component.</summary>
+    internal IOnScreenControl? Identity;
+
     /// <summary>Drawing state: whether held, the stick centre and the knob, in pixels.</summary>
     public bool Pressed => _pointer != NoPointer;
     public Vector2 Centre { get; private set; }
@@ -36,7 +39,7 @@ public sealed class OnScreenStick : IOnScreenControl
             Centre = Knob = AreaPixels.Centre;
             foreach (var p in frame.Pointers)
             {
-                if (!p.Pressed || !AreaPixels.Contains(p.Position) || !frame.TryCapture(this, p.Id)) continue;
+                if (!p.Pressed || !AreaPixels.Contains(p.Position) || !frame.TryCapture(Identity ?? this, p.Id)) continue;
                 _pointer = p.Id;
                 Centre = Floating ? p.Position : AreaPixels.Centre;
                 break;
