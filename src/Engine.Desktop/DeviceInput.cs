@@ -74,11 +74,11 @@ public sealed class DeviceInput : IInputDevice
     public bool IsGamepadButtonDown(Engine.Input.GamepadButton button) =>
         GamepadConnected && button != Engine.Input.GamepadButton.None && Raylib.IsGamepadButtonDown(GamepadIndex, (RlGamepadButton)(int)button);
 
-    public void GetTouches(List<PointerState> into)
+    public void GetTouches(List<RawPointer> into)
     {
         int n = Raylib.GetTouchPointCount();
         for (int i = 0; i < n; i++)
-            into.Add(new PointerState(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), true));
+            into.Add(new RawPointer(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i), true));
     }
 
     public void ApplyCursor(bool locked, bool visible)

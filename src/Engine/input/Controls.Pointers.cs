@@ -5,7 +5,7 @@ namespace Engine.Input;
 // Pointers (mouse and touches) and the on-screen controls that capture them.
 public sealed partial class Controls
 {
-    private readonly List<PointerState> _rawPointers = new();
+    private readonly List<RawPointer> _rawPointers = new();
     private readonly List<PointerFrame> _pointers = new();
     private readonly Dictionary<int, Vector2> _lastPointerPositions = new();
     private readonly Dictionary<int, IOnScreenControl> _pointerOwners = new();
@@ -70,7 +70,7 @@ public sealed partial class Controls
         {
             _device.GetTouches(_rawPointers);
             if (_rawPointers.Count == 0 && !_cursorLocked)
-                _rawPointers.Add(new PointerState(PointerState.MouseId, _device.MousePosition, _mouseNow[(int)MouseButton.Left]));
+                _rawPointers.Add(new RawPointer(PointerFrame.MouseId, _device.MousePosition, _mouseNow[(int)MouseButton.Left]));
         }
 
         _pointers.Clear();

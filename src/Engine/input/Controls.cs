@@ -112,7 +112,7 @@ public sealed partial class Controls : WorldSystem
         UpdatePointers();
         RunOnScreenControls(dt);
 
-        bool mouseTaken = _pointerOwners.ContainsKey(PointerState.MouseId);
+        bool mouseTaken = _pointerOwners.ContainsKey(PointerFrame.MouseId);
         for (int i = 0; i < _defs.Length; i++)
         {
             ref var s = ref _state[i];

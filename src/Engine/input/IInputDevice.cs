@@ -31,7 +31,7 @@ public interface IInputDevice
     string Text { get; }
 
     /// <summary>Active touches, or none on a device without a touch screen.</summary>
-    void GetTouches(List<PointerState> into);
+    void GetTouches(List<RawPointer> into);
 
     Vector2 ScreenSize { get; }
 

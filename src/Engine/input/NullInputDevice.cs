@@ -21,6 +21,6 @@ public sealed class NullInputDevice : IInputDevice
     public bool WasMouseButtonPressed(MouseButton button) => false;
     public float GetGamepadAxis(GamepadAxis axis) => 0;
     public bool IsGamepadButtonDown(GamepadButton button) => false;
-    public void GetTouches(List<PointerState> into) { }
+    public void GetTouches(List<RawPointer> into) { }
     public void ApplyCursor(bool locked, bool visible) { }
 }

@@ -114,9 +114,9 @@ public sealed class ScriptedInput : IInputDevice
 
     public bool IsGamepadButtonDown(GamepadButton button) => GamepadConnected && _padButtons.Contains(button);
 
-    public void GetTouches(List<PointerState> into)
+    public void GetTouches(List<RawPointer> into)
     {
-        foreach (var (id, pos) in _touches) into.Add(new PointerState(id, pos, true));
+        foreach (var (id, pos) in _touches) into.Add(new RawPointer(id, pos, true));
     }
 
     public void ApplyCursor(bool locked, bool visible)

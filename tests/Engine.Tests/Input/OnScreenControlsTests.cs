@@ -101,7 +101,7 @@ public class OnScreenControlsTests
         rig.Frame();
         Assert.True(rig.Controls.GetButtonDown("Crouch"));
         Assert.False(rig.Controls.GetButton("Fire"));    // the mouse went to the on-screen button, not to the bound action
-        Assert.True(rig.Controls.IsPointerCaptured(PointerState.MouseId));
+        Assert.True(rig.Controls.IsPointerCaptured(PointerFrame.MouseId));
 
         rig.Device.MovePointer(new Vector2(600, 300));   // slid off: not held, but still captured
         rig.Frame();
@@ -109,7 +109,7 @@ public class OnScreenControlsTests
         Assert.False(rig.Controls.GetButton("Fire"));
         rig.Device.MouseUp(MouseButton.Left);
         rig.Frame();
-        Assert.False(rig.Controls.IsPointerCaptured(PointerState.MouseId));
+        Assert.False(rig.Controls.IsPointerCaptured(PointerFrame.MouseId));
 
         rig.Device.MouseDown(MouseButton.Left);          // a click away from every on-screen control fires
         rig.Frame();
