@@ -26,9 +26,14 @@ public sealed partial class Controls
 
     public IReadOnlyList<IOnScreenControl> OnScreenControls => _onScreen;
 
+    /// <summary>Adds an on-screen control. Controls with a lower <see cref="IOnScreenControl.CapturePriority"/>
+    /// get first pick of a new pointer, so a button on top of a look pad wins.</summary>
     public void Register(IOnScreenControl control)
     {
-        if (!_onScreen.Contains(control)) _onScreen.Add(control);
+        if (_onScreen.Contains(control)) return;
+        int i = 0;
+        while (i < _onScreen.Count && _onScreen[i].CapturePriority <= control.CapturePriority) i++;
+        _onScreen.Insert(i, control);
     }
 
     public void Unregister(IOnScreenControl control)
@@ -69,7 +74,8 @@ public sealed partial class Controls
         if (HasFocus)
         {
             _device.GetTouches(_rawPointers);
-            if (_rawPointers.Count == 0 && !_cursorLocked)
+            if (_rawPointers.Count > 0 && !_touchMode) TouchMode = true;
+            if (_rawPointers.Count == 0 && !CursorLockedOnDevice)
                 _rawPointers.Add(new RawPointer(PointerFrame.MouseId, _device.MousePosition, _mouseNow[(int)MouseButton.Left]));
         }
 

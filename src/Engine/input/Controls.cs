@@ -61,7 +61,7 @@ public sealed partial class Controls : WorldSystem
         _state = new ControlState[_defs.Length];
         for (int i = 0; i < _defs.Length; i++) _index[_defs[i].Name] = i;
         _warned.Clear();
-        _device.ApplyCursor(_cursorLocked && HasFocus, _cursorVisible || !HasFocus);
+        ApplyCursor();
     }
 
     /// <summary>Input is read before anything else in the frame.</summary>
@@ -207,7 +207,22 @@ public sealed partial class Controls : WorldSystem
         FocusStateChanged?.Invoke(focused);
     }
 
-    private void ApplyCursor() => _device.ApplyCursor(_cursorLocked && HasFocus, _cursorVisible || !HasFocus);
+    /// <summary>
+    /// Playing with the on-screen controls: the cursor stays free and visible whatever the game asks, so the
+    /// mouse can work the sticks and buttons. Turned on by the host (a setting) or by the first touch.
+    /// </summary>
+    public bool TouchMode
+    {
+        get => _touchMode;
+        set { _touchMode = value; ApplyCursor(); }
+    }
+
+    private bool _touchMode;
+
+    /// <summary>Whether the device's cursor is locked right now (the game's wish, unless unfocused or in touch mode).</summary>
+    public bool CursorLockedOnDevice => _cursorLocked && HasFocus && !_touchMode;
+
+    private void ApplyCursor() => _device.ApplyCursor(CursorLockedOnDevice, _cursorVisible || !HasFocus || _touchMode);
 
     // ---- internals ----
 

@@ -17,6 +17,8 @@ public sealed class OnScreenButton : IOnScreenControl
     public bool Pressed { get; private set; }
     public PixelRect AreaPixels { get; private set; }
 
+    public int CapturePriority => 0;
+
     public void Process(OnScreenFrame frame)
     {
         AreaPixels = Area.ToPixels(frame.ScreenSize);

@@ -24,6 +24,8 @@ public sealed class OnScreenLookPad : IOnScreenControl
     public Vector2 TouchPosition { get; private set; }
     public PixelRect AreaPixels { get; private set; }
 
+    public int CapturePriority => 2;
+
     public void Process(OnScreenFrame frame)
     {
         AreaPixels = Area.ToPixels(frame.ScreenSize);

@@ -30,6 +30,8 @@ public sealed class OnScreenStick : IOnScreenControl
     public Vector2 Value { get; private set; }
     public PixelRect AreaPixels { get; private set; }
 
+    public int CapturePriority => 1;
+
     public void Process(OnScreenFrame frame)
     {
         AreaPixels = Area.ToPixels(frame.ScreenSize);

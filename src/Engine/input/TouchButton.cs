@@ -17,6 +17,8 @@ public sealed class TouchButton : Component, IOnScreenControl
     public override void OnEnable() => World.GetSystem<Controls>().Register(this);
     public override void OnDisable() => SceneObject.World?.FindSystem<Controls>()?.Unregister(this);
 
+    int IOnScreenControl.CapturePriority => _button.CapturePriority;
+
     void IOnScreenControl.Process(OnScreenFrame frame)
     {
         _button.Area = new ScreenRect(AreaX, AreaY, AreaWidth, AreaHeight);

@@ -22,6 +22,8 @@ public sealed class TouchLookPad : Component, IOnScreenControl
     public override void OnEnable() => World.GetSystem<Controls>().Register(this);
     public override void OnDisable() => SceneObject.World?.FindSystem<Controls>()?.Unregister(this);
 
+    int IOnScreenControl.CapturePriority => _pad.CapturePriority;
+
     void IOnScreenControl.Process(OnScreenFrame frame)
     {
         _pad.Area = new ScreenRect(AreaX, AreaY, AreaWidth, AreaHeight);

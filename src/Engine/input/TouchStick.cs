@@ -26,6 +26,8 @@ public sealed class TouchStick : Component, IOnScreenControl
     public override void OnEnable() => World.GetSystem<Controls>().Register(this);
     public override void OnDisable() => SceneObject.World?.FindSystem<Controls>()?.Unregister(this);
 
+    int IOnScreenControl.CapturePriority => _stick.CapturePriority;
+
     void IOnScreenControl.Process(OnScreenFrame frame)
     {
         _stick.Area = new ScreenRect(AreaX, AreaY, AreaWidth, AreaHeight);

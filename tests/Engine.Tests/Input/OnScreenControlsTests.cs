@@ -160,4 +160,56 @@ public class OnScreenControlsTests
         Assert.False(stick.Pressed);
         Assert.False(rig.Controls.IsPointerCaptured(1));
     }
+
+    [Fact]
+    public void A_button_on_top_of_the_look_pad_gets_the_press_whatever_the_order_they_were_added()
+    {
+        var rig = new ControlsRig();
+        var pad = new OnScreenLookPad { Area = new ScreenRect(0.5f, 0, 0.5f, 1) };
+        var reload = new OnScreenButton { Area = new ScreenRect(0.8f, 0.8f, 0.1f, 0.1f), Button = "Reload" };
+        rig.Controls.Register(pad);
+        rig.Controls.Register(reload);
+        rig.Device.TouchDown(0, new Vector2(1090, 620));
+        rig.Frame();
+        Assert.True(rig.Controls.GetButtonDown("Reload"));
+        Assert.False(pad.Pressed);
+        rig.Device.TouchDown(1, new Vector2(800, 200));
+        rig.Frame();
+        Assert.True(pad.Pressed);
+    }
+
+    [Fact]
+    public void In_touch_mode_the_cursor_stays_free_so_the_mouse_can_work_the_controls_while_the_game_asks_for_a_lock()
+    {
+        var (rig, stick) = StickRig();
+        rig.Controls.CursorLocked = true;
+        rig.Controls.CursorVisible = false;
+        rig.Device.MovePointer(new Vector2(200, 600));
+        rig.Device.MouseDown(MouseButton.Left);
+        rig.Frame();
+        Assert.False(stick.Pressed);                     // a locked mouse has no position to press with
+
+        rig.Device.MouseUp(MouseButton.Left);
+        rig.Frame();
+        rig.Controls.TouchMode = true;
+        Assert.False(rig.Device.CursorLocked);
+        Assert.True(rig.Device.CursorVisible);
+        rig.Device.MouseDown(MouseButton.Left);
+        rig.Frame();
+        Assert.True(stick.Pressed);
+
+        rig.Controls.TouchMode = false;                  // back to mouse look: the game's lock applies again
+        Assert.True(rig.Device.CursorLocked);
+    }
+
+    [Fact]
+    public void The_first_touch_switches_to_touch_mode()
+    {
+        var rig = new ControlsRig();
+        rig.Controls.CursorLocked = true;
+        rig.Device.TouchDown(0, new Vector2(10, 10));
+        rig.Frame();
+        Assert.True(rig.Controls.TouchMode);
+        Assert.False(rig.Device.CursorLocked);
+    }
 }
