@@ -26,6 +26,8 @@ public sealed class ControlScheme
 
     public ControlDefinition? Find(string name) => _byName.GetValueOrDefault(name);
 
+    public bool HasName(string name) => _byName.ContainsKey(name);
+
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "controls.json");
 
     public static ControlScheme LoadFile(string path)
