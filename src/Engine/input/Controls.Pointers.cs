@@ -18,6 +18,8 @@ public sealed partial class Controls
     /// <summary>Every pointer this frame: touches when the screen is touched, else the free (unlocked) mouse.</summary>
     public IReadOnlyList<PointerFrame> Pointers => _pointers;
 
+    internal ReadOnlySpan<PointerFrame> PointerSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_pointers);
+
     /// <summary>The primary pointer's position (the mouse, or the first touch).</summary>
     public Vector2 PointerPosition => _pointers.Count > 0 ? _pointers[0].Position : _device.MousePosition;
 
@@ -90,7 +92,7 @@ public sealed partial class Controls
         // A touch that vanished was released at its last position.
         _scratchIds.Clear();
         foreach (var id in _lastDown)
-            if (!_rawPointers.Exists(p => p.Id == id)) _scratchIds.Add(id);
+            if (!HasRawPointer(id)) _scratchIds.Add(id);
         foreach (var id in _scratchIds)
             _pointers.Add(new PointerFrame(id, _lastPointerPositions[id], Vector2.Zero, false, false, true));
 
@@ -104,6 +106,12 @@ public sealed partial class Controls
     }
 
     private readonly HashSet<int> _lastDown = new();
+
+    private bool HasRawPointer(int id)
+    {
+        foreach (var p in _rawPointers) if (p.Id == id) return true;
+        return false;
+    }
 
     private void RunOnScreenControls(float dt)
     {

@@ -238,9 +238,7 @@ public sealed partial class Controls : WorldSystem
 
     private void UpdateAxis(ControlDefinition d, ref ControlState s, bool mouseTaken, float dt)
     {
-        float target = 0;
-        foreach (var b in d.Positive) if (IsHeld(b, mouseTaken)) { target += 1; break; }
-        foreach (var b in d.Negative) if (IsHeld(b, mouseTaken)) { target -= 1; break; }
+        float target = AnyHeld(d.Positive, mouseTaken) - AnyHeld(d.Negative, mouseTaken);
 
         float smooth = s.Smoothed;
         if (target != 0)
@@ -252,7 +250,7 @@ public sealed partial class Controls : WorldSystem
         s.Smoothed = smooth;
 
         float analog = 0;
-        foreach (var b in d.Analog) analog += ReadAnalog(b, d, mouseTaken);
+        for (int k = 0; k < d.Analog.Count; k++) analog += ReadAnalog(d.Analog[k], d, mouseTaken);
         analog *= d.Scale;
 
         float extra = _onScreenAxes.GetValueOrDefault(d.Name) + _feedAxes.GetValueOrDefault(d.Name);
@@ -267,6 +265,12 @@ public sealed partial class Controls : WorldSystem
         s.Raw = raw;
         s.Value = value;
         s.Held = MathF.Abs(raw) >= 0.5f;
+    }
+
+    private float AnyHeld(IReadOnlyList<InputBinding> inputs, bool mouseTaken)
+    {
+        for (int k = 0; k < inputs.Count; k++) if (IsHeld(inputs[k], mouseTaken)) return 1;
+        return 0;
     }
 
     private bool IsHeld(InputBinding b, bool mouseTaken) => b.Kind switch

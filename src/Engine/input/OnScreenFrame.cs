@@ -12,7 +12,7 @@ public sealed class OnScreenFrame
 
     internal OnScreenFrame(Controls controls) => _controls = controls;
 
-    public IReadOnlyList<PointerFrame> Pointers => _controls.Pointers;
+    public ReadOnlySpan<PointerFrame> Pointers => _controls.PointerSpan;
     public Vector2 ScreenSize => _controls.ScreenSize;
     /// <summary>Real (unscaled) seconds since the last frame.</summary>
     public float RealDeltaTime { get; internal set; }
@@ -24,7 +24,7 @@ public sealed class OnScreenFrame
 
     public bool TryGetPointer(int pointerId, out PointerFrame pointer)
     {
-        foreach (var p in _controls.Pointers)
+        foreach (var p in _controls.PointerSpan)
             if (p.Id == pointerId) { pointer = p; return true; }
         pointer = default;
         return false;

@@ -84,17 +84,17 @@ public sealed class ScriptedInput : IInputDevice
     {
         _keysPressedThisFrame.Clear();
         foreach (var k in _keysHeld) if (!_keysHeldLastPoll.Contains(k)) _keysPressedThisFrame.Add(k);
-        _keysPressedThisFrame.UnionWith(_keysTapped);
+        foreach (var k in _keysTapped) _keysPressedThisFrame.Add(k);
         _keysTapped.Clear();
         _keysHeldLastPoll.Clear();
-        _keysHeldLastPoll.UnionWith(_keysHeld);
+        foreach (var k in _keysHeld) _keysHeldLastPoll.Add(k);
 
         _buttonsPressedThisFrame.Clear();
         foreach (var b in _buttonsHeld) if (!_buttonsHeldLastPoll.Contains(b)) _buttonsPressedThisFrame.Add(b);
-        _buttonsPressedThisFrame.UnionWith(_buttonsTapped);
+        foreach (var b in _buttonsTapped) _buttonsPressedThisFrame.Add(b);
         _buttonsTapped.Clear();
         _buttonsHeldLastPoll.Clear();
-        _buttonsHeldLastPoll.UnionWith(_buttonsHeld);
+        foreach (var b in _buttonsHeld) _buttonsHeldLastPoll.Add(b);
 
         MouseDelta = _pendingDelta;
         _pendingDelta = Vector2.Zero;

@@ -91,3 +91,29 @@ public class ControlsInWorldTests
         Assert.Empty(controls.OnScreenControls);
     }
 }
+
+public class ControlsAllocationTests
+{
+    [Fact]
+    public void A_frame_of_input_with_keys_sticks_and_on_screen_controls_allocates_nothing()
+    {
+        var rig = new ControlsRig();
+        rig.Controls.Register(new OnScreenStick());
+        rig.Controls.Register(new OnScreenLookPad());
+        rig.Controls.Register(new OnScreenButton());
+        rig.Device.KeyDown(Key.W);
+        rig.Device.SetGamepadAxis(GamepadAxis.LeftX, 0.5f);
+        rig.Device.TouchDown(0, new System.Numerics.Vector2(100, 600));
+        rig.Device.TouchDown(1, new System.Numerics.Vector2(900, 300));
+        for (int i = 0; i < 10; i++) rig.Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            rig.Device.TouchMove(1, new System.Numerics.Vector2(900 + i % 7, 300));
+            rig.Frame();
+            _ = rig.Controls.GetButton("Forward") && rig.Controls.GetAxis("Mouse X") > -1;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
