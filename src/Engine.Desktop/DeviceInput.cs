@@ -29,6 +29,9 @@ public sealed class DeviceInput : IInputDevice
     public bool GamepadConnected { get; private set; }
     public Vector2 ScreenSize { get; private set; }
 
+    /// <summary>Whether the window has the keyboard focus; the host passes changes to <see cref="Controls.FocusChanged"/>.</summary>
+    public static bool WindowFocused => Raylib.IsWindowFocused();
+
     public void Poll()
     {
         // Keys pressed and released within one frame are missed by the held/pressed queries but stay in this queue.
