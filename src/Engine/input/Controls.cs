@@ -100,6 +100,7 @@ public sealed partial class Controls : WorldSystem
     {
         float dt = float.IsFinite(realDeltaTime) && realDeltaTime > 0 ? realDeltaTime : 0f;
         FrameCount++;
+        if (_device is IFrameTimeListener listener) listener.FrameStarting(dt);
         _device.Poll();
 
         Array.Copy(_keyNow, _keyPrev, KeySlots);

@@ -50,6 +50,9 @@ public sealed class ScriptedInput : IInputDevice
         MousePosition = position;
     }
 
+    /// <summary>Puts the pointer somewhere without counting it as movement (a locked cursor jumping back, a replay).</summary>
+    public void SetPointerPosition(Vector2 position) => MousePosition = position;
+
     /// <summary>Moves the mouse by a raw amount without a meaningful position (as with a locked cursor).</summary>
     public void MoveMouse(Vector2 delta) => _pendingDelta += delta;
 
