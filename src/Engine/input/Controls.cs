@@ -36,6 +36,8 @@ public sealed partial class Controls : WorldSystem
     private readonly Dictionary<string, float> _feedAxes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
+    private bool _attached;
+    private bool _mouseOnUi;
     private bool _cursorLocked;
     private bool _cursorVisible = true;
     private Vector2 _mouseDelta;
@@ -71,7 +73,9 @@ public sealed partial class Controls : WorldSystem
     /// world's log for warnings and the player's settings if the world has them.</summary>
     protected internal override void OnAttached()
     {
+        _attached = true;
         _warn ??= World.Log.Warn;
+        if (World.TryService<Engine.UI.IPointerSource>() == null) World.SetService<Engine.UI.IPointerSource>(new ControlsPointerSource(this));
         var settings = World.TryService<GameSettings>();
         if (_defs.Length > 0) { if (settings != null && _settings == null) Configure(_device, _scheme, settings); return; }
         if (File.Exists(ControlScheme.DefaultPath))
@@ -113,7 +117,13 @@ public sealed partial class Controls : WorldSystem
         UpdatePointers();
         RunOnScreenControls(dt);
 
-        bool mouseTaken = _pointerOwners.ContainsKey(PointerFrame.MouseId);
+        // A click that lands on a menu or a HUD button is the UI's, not the game's fire button.
+        if (GetMouseButtonDown(MouseButton.Left) && !CursorLockedOnDevice && _attached
+            && World.FindSystem<Engine.UI.UiSystem>() is { PointerOverUi: true })
+            _mouseOnUi = true;
+        else if (!_mouseNow[(int)MouseButton.Left] || CursorLockedOnDevice)
+            _mouseOnUi = false;
+        bool mouseTaken = _mouseOnUi || _pointerOwners.ContainsKey(PointerFrame.MouseId);
         for (int i = 0; i < _defs.Length; i++)
         {
             ref var s = ref _state[i];

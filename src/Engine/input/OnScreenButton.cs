@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Engine.Input;
 
 /// <summary>An on-screen button: held while a pointer that went down on it stays down and over it.</summary>
@@ -15,7 +17,7 @@ public sealed class OnScreenButton : IOnScreenControl
     /// <summary>Drawing state: a pointer has it, and is over it (so it reads as held).</summary>
     public bool Captured => _pointer != NoPointer;
     public bool Pressed { get; private set; }
-    public PixelRect AreaPixels { get; private set; }
+    public Rect AreaPixels { get; private set; }
 
     public int CapturePriority => 0;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine.Input;
 
@@ -22,7 +23,7 @@ public sealed class OnScreenLookPad : IOnScreenControl
 
     public bool Pressed => _pointer != NoPointer;
     public Vector2 TouchPosition { get; private set; }
-    public PixelRect AreaPixels { get; private set; }
+    public Rect AreaPixels { get; private set; }
 
     public int CapturePriority => 2;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine.Input;
 
@@ -28,7 +29,7 @@ public sealed class OnScreenStick : IOnScreenControl
     public Vector2 Knob { get; private set; }
     public float RadiusPixels { get; private set; }
     public Vector2 Value { get; private set; }
-    public PixelRect AreaPixels { get; private set; }
+    public Rect AreaPixels { get; private set; }
 
     public int CapturePriority => 1;
 
@@ -38,12 +39,12 @@ public sealed class OnScreenStick : IOnScreenControl
         RadiusPixels = MathF.Max(1f, Radius * frame.ScreenSize.Y);
         if (!Pressed)
         {
-            Centre = Knob = AreaPixels.Centre;
+            Centre = Knob = AreaPixels.Center;
             foreach (var p in frame.Pointers)
             {
                 if (!p.Pressed || !AreaPixels.Contains(p.Position) || !frame.TryCapture(Identity ?? this, p.Id)) continue;
                 _pointer = p.Id;
-                Centre = Floating ? p.Position : AreaPixels.Centre;
+                Centre = Floating ? p.Position : AreaPixels.Center;
                 break;
             }
         }

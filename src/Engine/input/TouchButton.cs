@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Engine.Input;
 
 /// <summary>An on-screen button in a scene, holding the named button while pressed. <see cref="Label"/> is what the painter writes on it.</summary>
@@ -12,7 +14,7 @@ public sealed class TouchButton : Component, IOnScreenControl
     public TouchButton() => _button.Identity = this;
 
     public bool Pressed => _button.Pressed;
-    public PixelRect AreaPixels => _button.AreaPixels;
+    public Rect AreaPixels => _button.AreaPixels;
 
     public override void OnEnable() => World.GetSystem<Controls>().Register(this);
     public override void OnDisable() => SceneObject.World?.FindSystem<Controls>()?.Unregister(this);

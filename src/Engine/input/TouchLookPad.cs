@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine.Input;
 
@@ -17,7 +18,7 @@ public sealed class TouchLookPad : Component, IOnScreenControl
 
     public bool Pressed => _pad.Pressed;
     public Vector2 TouchPosition => _pad.TouchPosition;
-    public PixelRect AreaPixels => _pad.AreaPixels;
+    public Rect AreaPixels => _pad.AreaPixels;
 
     public override void OnEnable() => World.GetSystem<Controls>().Register(this);
     public override void OnDisable() => SceneObject.World?.FindSystem<Controls>()?.Unregister(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine.Input;
 
@@ -20,7 +21,7 @@ public sealed class TouchStick : Component, IOnScreenControl
     public Vector2 Centre => _stick.Centre;
     public Vector2 Knob => _stick.Knob;
     public float RadiusPixels => _stick.RadiusPixels;
-    public PixelRect AreaPixels => _stick.AreaPixels;
+    public Rect AreaPixels => _stick.AreaPixels;
     public Vector2 Value => _stick.Value;
 
     public override void OnEnable() => World.GetSystem<Controls>().Register(this);
