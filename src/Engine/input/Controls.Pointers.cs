@@ -51,13 +51,17 @@ public sealed partial class Controls
     {
         if (_pointerOwners.TryGetValue(id, out var owner)) return owner == control;
         foreach (var p in _pointers)
-            if (p.Id == id && p.Pressed)
+            if (p.Id == id && p.Pressed && !OverUi(p.Position))
             {
                 _pointerOwners[id] = control;
                 return true;
             }
         return false;
     }
+
+    // Menus and HUD widgets sit on top of the on-screen controls: a press on one is the UI's.
+    private bool OverUi(Vector2 position) =>
+        _attached && World.FindSystem<Engine.UI.UiSystem>()?.HitTest(position) != null;
 
     internal void AddOnScreenButton(string name)
     {
@@ -73,15 +77,19 @@ public sealed partial class Controls
     private void UpdatePointers()
     {
         _rawPointers.Clear();
-        if (HasFocus)
-        {
-            _device.GetTouches(_rawPointers);
-            if (_rawPointers.Count > 0 && !_touchMode) TouchMode = true;
-            if (_rawPointers.Count == 0 && !CursorLockedOnDevice)
-                _rawPointers.Add(new RawPointer(PointerFrame.MouseId, _device.MousePosition, _mouseNow[(int)MouseButton.Left]));
-        }
+        if (HasFocus) _device.GetTouches(_rawPointers);
+        if (_rawPointers.Count > 0 && !_touchMode) TouchMode = true;
 
+        // A touch that vanished was released at its last position; it comes first so that the UI, which
+        // follows the first pointer, sees the release where the finger was.
         _pointers.Clear();
+        foreach (var id in _lastDown)
+            if (!HasRawPointer(id) && !(id == PointerFrame.MouseId && MouseIsPointer()))
+                _pointers.Add(new PointerFrame(id, _lastPointerPositions[id], Vector2.Zero, false, false, true));
+
+        if (_rawPointers.Count == 0 && _pointers.Count == 0 && MouseIsPointer())
+            _rawPointers.Add(new RawPointer(PointerFrame.MouseId, _device.MousePosition, _mouseNow[(int)MouseButton.Left]));
+
         foreach (var p in _rawPointers)
         {
             bool had = _lastPointerPositions.TryGetValue(p.Id, out var last);
@@ -89,12 +97,6 @@ public sealed partial class Controls
             var delta = had ? p.Position - last : Vector2.Zero;
             _pointers.Add(new PointerFrame(p.Id, p.Position, delta, p.Down, p.Down && !wasDown, !p.Down && wasDown));
         }
-        // A touch that vanished was released at its last position.
-        _scratchIds.Clear();
-        foreach (var id in _lastDown)
-            if (!HasRawPointer(id)) _scratchIds.Add(id);
-        foreach (var id in _scratchIds)
-            _pointers.Add(new PointerFrame(id, _lastPointerPositions[id], Vector2.Zero, false, false, true));
 
         _lastPointerPositions.Clear();
         _lastDown.Clear();
@@ -106,6 +108,8 @@ public sealed partial class Controls
     }
 
     private readonly HashSet<int> _lastDown = new();
+
+    private bool MouseIsPointer() => HasFocus && !CursorLockedOnDevice;
 
     private bool HasRawPointer(int id)
     {

@@ -60,9 +60,18 @@ public class ControlsWithUiTests
     public void A_pointer_held_by_an_on_screen_control_never_reaches_the_ui()
     {
         var s = new Setup();
-        s.Jump.Area = new ScreenRect(100 / 1280f, 100 / 720f, 200 / 1280f, 60 / 720f);   // right over the menu button
-        s.Click(new Vector2(150, 120), () => Assert.True(s.Controls.GetButton("Jump")));
+        s.Jump.Area = new ScreenRect(0, 0.25f, 0.5f, 0.5f);   // just below the menu button
+        s.Device.MovePointer(new Vector2(150, 300));
+        s.World.Step();
+        s.Device.MouseDown(MouseButton.Left);
+        s.World.Step();
+        Assert.True(s.Controls.GetButton("Jump"));
+        s.Device.MovePointer(new Vector2(150, 120));           // slides onto the menu button and lets go there
+        s.World.Step();
+        s.Device.MouseUp(MouseButton.Left);
+        s.World.Step();
         Assert.Equal(0, s.Clicks);
+        Assert.False(s.World.World.GetSystem<UiSystem>().PointerPressedThisFrame);
     }
 
     [Fact]
@@ -73,5 +82,23 @@ public class ControlsWithUiTests
         s.Click(new Vector2(150, 120), () => Assert.True(s.Controls.GetButton("Fire")));
         Assert.Equal(0, s.Clicks);
         Assert.False(s.World.World.GetSystem<UiSystem>().Pointer.Present);
+    }
+
+    [Fact]
+    public void A_menu_button_on_top_of_an_on_screen_control_gets_the_touch()
+    {
+        var s = new Setup();
+        s.Jump.Area = new ScreenRect(0, 0, 0.5f, 0.5f);   // under the menu button
+        s.World.Step();
+        s.Device.TouchDown(0, new Vector2(150, 120));
+        s.World.Step();
+        Assert.False(s.Controls.GetButton("Jump"));
+        s.Device.TouchUp(0);
+        s.World.Step();
+        Assert.Equal(1, s.Clicks);
+
+        s.Device.TouchDown(1, new Vector2(400, 300));      // away from the menu button the on-screen one works
+        s.World.Step();
+        Assert.True(s.Controls.GetButton("Jump"));
     }
 }
