@@ -21,6 +21,7 @@ public class TouchRigContentTests
         var scheme = ControlsRig.Shipped.Value;
         var problems = new List<string>();
         int controls = 0;
+        Assert.Contains(doc.RootElement.GetProperty("components").EnumerateArray(), c => c.GetProperty("type").GetString() == nameof(TouchControlsOverlay));
         foreach (var child in doc.RootElement.GetProperty("children").EnumerateArray())
         foreach (var comp in child.GetProperty("components").EnumerateArray())
         {
