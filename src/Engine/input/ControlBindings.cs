@@ -84,24 +84,26 @@ public sealed class ControlBindings
     }
 
     /// <summary>
-    /// Puts one action back to its defaults. A default input another action now holds is left with that
-    /// action and this slot stays empty, so nothing is doubled.
+    /// Puts one action back to its defaults. A default input that another action holds now is swapped back:
+    /// that action gets this one's current input in exchange, so nothing is doubled.
     /// </summary>
     public void Reset(string action)
     {
         var mine = Slots(action);
         var defaults = Defaults(_scheme.Find(action)!);
+        var touched = new List<string> { action };
         for (int i = 0; i < mine.Length; i++)
         {
-            var owner = Owner(defaults[i]);
-            mine[i] = owner is { } o && o.Action != action ? InputBinding.None : defaults[i];
+            if (mine[i] == defaults[i]) continue;
+            if (Owner(defaults[i]) is { } o)
+            {
+                _slots[o.Action][o.Slot] = mine[i];
+                if (!touched.Contains(o.Action)) touched.Add(o.Action);
+            }
+            mine[i] = defaults[i];
         }
-        // A default may have been found in this action's other slot before that slot was reset.
-        for (int i = 0; i < mine.Length; i++)
-            for (int j = i + 1; j < mine.Length; j++)
-                if (!mine[i].IsNone && mine[i] == mine[j]) mine[j] = InputBinding.None;
-        Save(action);
-        Changed?.Invoke(action);
+        foreach (var a in touched) Save(a);
+        foreach (var a in touched) Changed?.Invoke(a);
     }
 
     public void ResetAll()

@@ -72,7 +72,7 @@ public class ControlBindingsTests
     }
 
     [Fact]
-    public void Reset_one_restores_its_defaults_without_stealing_from_others()
+    public void Reset_one_restores_its_defaults_and_swaps_back_a_default_another_action_took()
     {
         var b = new ControlsRig().Controls.Bindings;
         b.Rebind("Reload", K(Key.Space));   // Jump now has R
@@ -80,10 +80,21 @@ public class ControlBindingsTests
 
         b.Reset("Crouch");
         Assert.Equal(K(Key.C), b.Get("Crouch", 0));
+        Assert.Null(b.Owner(K(Key.O)));
 
-        b.Reset("Reload");                  // its default R is Jump's now, so the slot stays empty
-        Assert.Equal(InputBinding.None, b.Get("Reload", 0));
-        Assert.Equal(K(Key.R), b.Get("Jump", 0));
+        b.Rebind("Jump", K(Key.P));         // Jump: P, Reload: Space, R free
+        b.Reset("Reload");                  // R is free: Reload takes it and lets Space go
+        Assert.Equal(K(Key.R), b.Get("Reload", 0));
+        Assert.Null(b.Owner(K(Key.Space)));
+
+        b.Reset("Jump");                    // Space is free again: Jump takes it and lets P go
+        Assert.Equal(K(Key.Space), b.Get("Jump", 0));
+        Assert.Null(b.Owner(K(Key.P)));
+
+        b.Rebind("Jump", K(Key.T));         // Jump: T, Toggle Camera: Space
+        b.Reset("Jump");                    // Space comes back to Jump, Toggle Camera gets T back
+        Assert.Equal(K(Key.Space), b.Get("Jump", 0));
+        Assert.Equal(K(Key.T), b.Get("Toggle Camera", 0));
         AssertNoInputDoubled(b);
 
         b.ResetAll();
