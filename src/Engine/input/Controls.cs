@@ -204,17 +204,19 @@ public sealed partial class Controls : WorldSystem
 
     public bool HasFocus { get; private set; } = true;
 
-    /// <summary>Raised with the new focus state; the audio side mutes on false and restores on true.</summary>
+    /// <summary>Raised with the new focus state (the world's audio is muted and restored here already).</summary>
     public event Action<bool>? FocusStateChanged;
 
-    /// <summary>The host reports the window gaining or losing focus. Losing it frees the cursor and lets go
-    /// of everything held; regaining it puts the cursor back as the game last asked.</summary>
+    /// <summary>The host reports the window gaining or losing focus. Losing it mutes the world's audio, frees
+    /// the cursor and lets go of everything held; regaining it restores the sound and puts the cursor back
+    /// as the game last asked.</summary>
     public void FocusChanged(bool focused)
     {
         if (focused == HasFocus) return;
         HasFocus = focused;
         if (!focused) ReleaseAllPointers();
         ApplyCursor();
+        if (_attached && World.FindSystem<Engine.Audio.AudioSystem>() is { } audio) audio.Muted = !focused;
         FocusStateChanged?.Invoke(focused);
     }
 

@@ -22,3 +22,11 @@ public sealed class MemorySettingsStorage : ISettingsStorage
         WriteCount++;
     }
 }
+
+/// <summary>Settings kept in the settings table of the progress store (durable on every write).</summary>
+public sealed class StoreSettingsStorage(Engine.Store.SettingsStore store) : ISettingsStorage
+{
+    public string? GetString(string key) => store.HasKey(key) ? store.GetString(key) : null;
+
+    public void SetString(string key, string value) => store.SetString(key, value);
+}

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Engine.Audio;
 using Engine.Input;
+using Engine.Store;
 
 namespace Engine.Platform;
 
@@ -54,6 +56,28 @@ public sealed class GameSettings
         _master = LoadFloat(MasterVolumeKey, _master, 0, 1);
         _music = LoadFloat(MusicVolumeKey, _music, 0, 1);
         _effects = LoadFloat(EffectsVolumeKey, _effects, 0, 1);
+    }
+
+    /// <summary>Settings in the settings table of the progress store.</summary>
+    public GameSettings(SettingsStore store, Action<string>? warn = null) : this(new StoreSettingsStorage(store), warn) { }
+
+    /// <summary>
+    /// Applies the volumes to the audio system now and whenever they change: master scales the whole
+    /// output (beside the game's own global volume), music and effects scale their groups.
+    /// </summary>
+    public void BindAudio(AudioSystem audio)
+    {
+        void Apply()
+        {
+            audio.Mixer.OutputVolume = _master;
+            audio.Mixer.SetBusVolume(AudioBus.Music, _music);
+            audio.Mixer.SetBusVolume(AudioBus.Effects, _effects);
+        }
+        Apply();
+        Changed += key =>
+        {
+            if (key is MasterVolumeKey or MusicVolumeKey or EffectsVolumeKey) Apply();
+        };
     }
 
     /// <summary>Multiplier on raw mouse movement (no acceleration is ever applied).</summary>
