@@ -46,3 +46,33 @@ public class TouchRigContentTests
         Assert.True(controls >= 3);
     }
 }
+
+public class TouchRigLoadTests
+{
+    [Fact]
+    public void The_shipped_touch_rig_loads_through_scene_data_and_drives_the_controls()
+    {
+        var types = Engine.Data.ComponentTypes.Of(typeof(TouchControlsOverlay), typeof(TouchStick), typeof(TouchLookPad), typeof(TouchButton));
+        var content = new Engine.Data.ContentSceneProvider(Path.Combine(AppContext.BaseDirectory, "content"), types);
+        var result = content.LoadTemplate("TouchRig");
+        Assert.Empty(result.Errors);
+
+        var tw = new Engine.Tests.Core.TestWorld();
+        var device = new ScriptedInput();
+        var controls = tw.World.GetSystem<Controls>();
+        controls.Configure(device, ControlsRig.Shipped.Value);
+        tw.World.CopyOf(result.Roots[0], null, null, null);
+        tw.Step();
+        Assert.Equal(12, controls.OnScreenControls.Count);
+
+        // a finger on the fire pad and another dragging the stick up
+        var fire = (TouchButton)controls.OnScreenControls.First(c => c is TouchButton { Button: "Fire" });
+        device.TouchDown(0, fire.AreaPixels.Center);
+        device.TouchDown(1, new System.Numerics.Vector2(200, 600));
+        tw.Step();
+        device.TouchMove(1, new System.Numerics.Vector2(200, 500));
+        tw.Step();
+        Assert.True(controls.GetButton("Fire"));
+        Assert.Equal(1f, controls.GetAxis("Joystick Move Y"), 3);
+    }
+}
