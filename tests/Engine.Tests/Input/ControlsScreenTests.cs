@@ -97,3 +97,25 @@ public class ControlsScreenTests
         Assert.False(s.ScreenObject.ActiveSelf);
     }
 }
+
+public class ControlsScreenContentTests
+{
+    [Fact]
+    public void The_shipped_controls_screen_loads_through_scene_data_and_builds_its_rows()
+    {
+        var types = Engine.Data.ComponentTypes.Of(typeof(Canvas), typeof(UiRect), typeof(ControlsScreen));
+        var content = new Engine.Data.ContentSceneProvider(Path.Combine(AppContext.BaseDirectory, "content"), types);
+        var result = content.LoadTemplate("ControlsScreen");
+        Assert.Empty(result.Errors);
+
+        var tw = new TestWorld();
+        tw.World.GetSystem<Controls>().Configure(new ScriptedInput(), ControlsRig.Shipped.Value);
+        tw.World.GetSystem<UiSystem>().SetScreenSize(1280, 720);
+        var root = tw.World.CopyOf(result.Roots[0], null, null, null);
+        tw.Step(2);
+        var jump = root.Transform.Find("Controls Screen/Panel/Actions/Content/Jump/Primary/Text")!.SceneObject.GetComponent<UiText>()!;
+        Assert.Equal("Space", jump.Text);
+        var panel = root.Transform.Find("Controls Screen/Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+        Assert.Equal(new Rect(200, 30, 880, 660), panel);
+    }
+}
