@@ -25,6 +25,7 @@ public sealed class DesktopHost : IDisposable
     private bool _vsync;
     private bool _disposed;
     private string? _pendingShot;
+    private DeviceInputPart? _input;
 
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
@@ -44,6 +45,7 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(msg => _world.Log.Warn(msg));
         _rendering = world.GetSystem<RenderingWorld>();
         _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+        if (_options.DeviceInput) _parts.Add(_input = new DeviceInputPart(world));   // first: the controls give the UI its pointer
         _parts.Add(new PainterPart());
         if (_options.Sound) _parts.Add(new SoundOutputPart(world));
     }
@@ -98,7 +100,9 @@ public sealed class DesktopHost : IDisposable
         if (IsWindowResized()) _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
 
         long start = Stopwatch.GetTimestamp();
-        Held = _options.PauseWhenUnfocused && !IsWindowFocused();
+        bool focused = IsWindowFocused();
+        _input?.FocusIs(focused);
+        Held = _options.PauseWhenUnfocused && !focused;
         if (!Held)
         {
             foreach (var p in _parts)

@@ -23,6 +23,8 @@ public sealed class DesktopHostOptions
     }
     /// <summary>Hold the game (no world frames, no input) while another window has the focus.</summary>
     public bool PauseWhenUnfocused { get; set; } = true;
+    /// <summary>Feed the world's controls from the window's keyboard, mouse and gamepad.</summary>
+    public bool DeviceInput { get; set; } = true;
     /// <summary>Play the world's sound through the device (off for runs that only save pictures).</summary>
     public bool Sound { get; set; } = true;
     /// <summary>Hidden windows are for automated runs that only save pictures.</summary>

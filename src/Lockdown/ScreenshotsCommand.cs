@@ -58,7 +58,7 @@ public static class ScreenshotsCommand
         }
 
         using var world = new World();
-        using var host = new DesktopHost(world, new DesktopHostOptions { VSync = false, Width = 1280, Height = 720, Sound = false, PauseWhenUnfocused = false });
+        using var host = new DesktopHost(world, new DesktopHostOptions { VSync = false, Width = 1280, Height = 720, Sound = false, PauseWhenUnfocused = false, DeviceInput = false });
         var demo = DemonstrationScene.Build(world);
         var shots = new List<string>();
         bool ok = true;
