@@ -179,7 +179,10 @@ public partial class FPSRigidBodyWalker : Script
     /// <summary>The lowest point of the capsule.</summary>
     private Vector3 CapsuleBottom => Transform.Position + (capsule?.Center ?? Vector3.Zero) - myUpVec * (CapsuleHeight * 0.5f);
 
-    public override void OnEnable()
+    public override void OnEnable() => TakeBody();
+
+    // The body parts are taken when enabled; creation needs them too and may come first.
+    private void TakeBody()
     {
         RigidbodyComponent = SceneObject.GetComponent<Rigidbody>();
         if (RigidbodyComponent != null)
@@ -194,6 +197,7 @@ public partial class FPSRigidBodyWalker : Script
 
     public override void OnCreate()
     {
+        TakeBody();
         FPSPlayerComponent = SceneObject.GetComponent<FPSPlayer>();
         InputComponent = SceneObject.GetComponent<InputControl>();
         myTransform = Transform;
@@ -204,7 +208,8 @@ public partial class FPSRigidBodyWalker : Script
         mainCamTransform = cam?.Transform;
         CameraControlComponent = cam?.GetComponent<CameraControl>();
         CameraAnimatorComponent = cam?.GetComponent<Animator>();
-        if (capsule == null || CameraControlComponent == null) { Log.Warn($"{SceneObject.Path}: walker misses its capsule or the main camera's control"); return; }
+        if (capsule == null) { Log.Warn($"{SceneObject.Path}: walker has no capsule collider"); return; }
+        if (CameraControlComponent == null) { Log.Warn($"{SceneObject.Path}: the main camera has no camera control"); return; }
         cameraSmoothSpeedAmt = CameraControlComponent.camSmoothSpeed;
         upVec = Vector3.UnitY;
         myUpVec = Transform.Up;
