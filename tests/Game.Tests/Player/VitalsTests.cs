@@ -229,7 +229,9 @@ public sealed class VitalsTests
     {
         using var s = Started();
         int failures = 0;
-        PlayerSeams.LevelFailed = () => failures++;
+        float scaleSeen = -1;
+        // the director shows its failure panel and stops the game
+        PlayerSeams.LevelFailed = () => { failures++; scaleSeen = s.World.Clock.TimeScale; s.World.Clock.TimeScale = 0; };
         s.Player.ApplyDamage(89, null, false);
         s.Frames(1);
         Assert.Equal(0, failures);
@@ -239,7 +241,7 @@ public sealed class VitalsTests
         Assert.InRange(raised, 1, 2);   // the health text and its shadow each report it
         s.Frames(3);
         Assert.Equal(raised, failures); // once, not every frame
-        Assert.Equal(0.3f, s.World.Clock.TimeScale, 3);
+        Assert.Equal(0.3f, scaleSeen, 3);
         Assert.Equal(0, s.World.Find("Health-BarCus")!.GetComponent<Engine.UI.UiImage>()!.FillAmount);
         // the director's revive
         s.Player.hitPoints = 100;
