@@ -54,8 +54,8 @@ public class WeaponBehavior : Script
     public bool showAimingCrosshair = true;
     public bool showZoomedCrosshair;
 
-    /// <summary>Direction the weapon points this frame; the view forward until the firing model sets it.</summary>
-    public Vector3 weaponLookDirection = Vector3.UnitZ;
+    /// <summary>Direction the weapon points this frame; zero (meaning the view forward) until the firing model aims it.</summary>
+    public Vector3 weaponLookDirection;
     /// <summary>Where the weapon's rays start.</summary>
     public Vector3 origin;
 
