@@ -82,7 +82,7 @@ public sealed class InputScript
     /// <summary>Writes one event line in the script format.</summary>
     public static string Format(float time, InputScriptAction action, string name, float value = 0)
     {
-        string t = time.ToString("0.####", CultureInfo.InvariantCulture);
+        string t = time.ToString("R", CultureInfo.InvariantCulture);   // exact, so a replay sees it on the same frame
         return action switch
         {
             InputScriptAction.Down => $"{t} down {name}",
