@@ -53,6 +53,7 @@ public sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         _statics.BeginFrame();
+        _meshes.BeginFrame();
     }
 
     /// <summary>Draws one camera's queue. The first camera of a frame always clears the screen.</summary>
