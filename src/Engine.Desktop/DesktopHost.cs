@@ -31,7 +31,8 @@ public sealed class DesktopHost : IDisposable
     {
         _world = world;
         _options = options ?? new DesktopHostOptions();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetTraceLogLevel(TraceLogLevel.Warning);

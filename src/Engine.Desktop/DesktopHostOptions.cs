@@ -7,6 +7,8 @@ public sealed class DesktopHostOptions
     public int Height { get; set; } = 720;
     public bool VSync { get; set; } = true;
     public bool Fullscreen { get; set; }
+    /// <summary>Ask for 4x multisampling (drivers without it simply draw without).</summary>
+    public bool Antialiasing { get; set; } = true;
     /// <summary>0 = as fast as possible (vsync still caps it when on).</summary>
     public int TargetFps { get; set; }
     /// <summary>Where F12 saves pictures: "screenshots" in the data folder unless the program says otherwise.</summary>

@@ -18,7 +18,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures;
-    private readonly StaticBatchCache _statics = new();
+    private readonly StaticBatchCache _statics;
     private readonly Raylib_cs.Material _plain;
     private readonly Raylib_cs.Material _instanced;
     private readonly Texture2D _white;
@@ -38,6 +38,7 @@ public sealed class SceneRenderer : IDisposable
         _shader = new LitShader();
         if (!_shader.IsValid) warn("The lit shader did not compile; surfaces will draw with raylib's default shader.");
         _textures = new TextureCache(warn);
+        _statics = new StaticBatchCache(warn);
         _plain = LoadMaterialDefault();
         _plain.Shader = _shader.Plain;
         _instanced = LoadMaterialDefault();

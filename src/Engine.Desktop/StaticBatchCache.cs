@@ -20,6 +20,11 @@ internal sealed class StaticBatchCache : IDisposable
     }
 
     private readonly Dictionary<(Engine.Rendering.Material, int), Entry> _entries = [];
+    private readonly Dictionary<Engine.Rendering.Material, (long WindowStart, int Count)> _churn = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Engine.Rendering.Material> _warned = new(ReferenceEqualityComparer.Instance);
+    private readonly Action<string> _warn;
+
+    public StaticBatchCache(Action<string> warn) => _warn = warn;
     private readonly List<(Engine.Rendering.Material, int)> _stale = [];
     private long _frame;
 
@@ -55,10 +60,21 @@ internal sealed class StaticBatchCache : IDisposable
             }
             _entries.Add(key, entry);
             Rebuilds++;
+            NoteRebuild(group.Material);
         }
         entry.LastUsedFrame = _frame;
         mesh = entry.Gpu;
         return entry.HasMesh;
+    }
+
+    // A static surface that moves makes its whole group merge again every frame: say so once.
+    private void NoteRebuild(Engine.Rendering.Material material)
+    {
+        var (start, count) = _churn.GetValueOrDefault(material, (_frame, 0));
+        if (_frame - start > 120) (start, count) = (_frame, 0);
+        _churn[material] = (start, ++count);
+        if (count > 20 && _warned.Add(material))
+            _warn($"Static surfaces with material '{material.Name}' keep changing, so they are merged again and again; objects that move should not be static.");
     }
 
     /// <summary>Plain triangles in GL world space, so one draw covers the whole group.</summary>
