@@ -61,10 +61,27 @@ internal sealed class StaticBatchCache : IDisposable
             _entries.Add(key, entry);
             Rebuilds++;
             NoteRebuild(group.Material);
+            DropOlderVersions(group.Material, keep: key);
         }
         entry.LastUsedFrame = _frame;
         mesh = entry.Gpu;
         return entry.HasMesh;
+    }
+
+    // Two cameras may see different parts of one material's statics, so two versions may be alive;
+    // anything older is a stale merge (the group changed) and goes at once rather than piling up.
+    private void DropOlderVersions(Engine.Rendering.Material material, (Engine.Rendering.Material, int) keep)
+    {
+        _stale.Clear();
+        foreach (var (key, _) in _entries)
+            if (ReferenceEquals(key.Item1, material) && key != keep) _stale.Add(key);
+        if (_stale.Count < 2) return;
+        _stale.Sort((a, b) => _entries[b].LastUsedFrame.CompareTo(_entries[a].LastUsedFrame));
+        for (int i = 1; i < _stale.Count; i++)
+        {
+            if (_entries[_stale[i]].HasMesh) UnloadMesh(_entries[_stale[i]].Gpu);
+            _entries.Remove(_stale[i]);
+        }
     }
 
     // A static surface that moves makes its whole group merge again every frame: say so once.
