@@ -26,6 +26,7 @@ public sealed class DesktopHost : IDisposable
     private bool _disposed;
     private string? _pendingShot;
     private DeviceInputPart? _input;
+    private ScreenEffectPass? _effects;
 
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
@@ -145,11 +146,15 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         while (_queues.Count < _cameras.Count) _queues.Add(new RenderQueue());
+        ScreenEffects effects = _rendering.Effects;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (effects.Active) (_effects ??= new ScreenEffectPass()).Begin(w, h);
         for (int i = 0; i < _cameras.Count; i++)
         {
             _rendering.BuildQueue(_cameras[i], _queues[i]);
             _renderer.Draw(_queues[i], firstCamera: i == 0);
         }
+        if (effects.Active) _effects!.End(effects, w, h);
     }
 
     private static void DrawHeldNotice(int w, int h)
@@ -192,6 +197,7 @@ public sealed class DesktopHost : IDisposable
         // every GPU resource must go before the window: unloading after it crashes the process
         for (int i = _parts.Count - 1; i >= 0; i--)
             try { _parts[i].Dispose(); } catch (Exception e) { Report(_parts[i], "shutting down", e); }
+        _effects?.Dispose();
         _renderer.Dispose();
         CloseWindow();
     }
