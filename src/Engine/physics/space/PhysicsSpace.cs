@@ -169,6 +169,8 @@ internal sealed partial class PhysicsSpace : IDisposable
         RigidBodyShape[] shapes = BuildShapes(desc, localPosition, Quaternion.Normalize(localRotation));
         var shape = new SpaceShape(nextShapeId++, body, shapes, desc)
         {
+            LocalPosition = localPosition,
+            LocalRotation = Quaternion.Normalize(localRotation),
             Layer = layer,
             IsTrigger = isTrigger,
             Owner = owner,
@@ -212,6 +214,8 @@ internal sealed partial class PhysicsSpace : IDisposable
         foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
         shape.Shapes = fresh;
         shape.Desc = desc;
+        shape.LocalPosition = localPosition;
+        shape.LocalRotation = Quaternion.Normalize(localRotation);
         foreach (RigidBodyShape s in fresh) byJitterShape[s.ShapeId] = shape;
         body.Body.AddShapes(fresh, MassInertiaUpdateMode.Preserve);
         MarkRays(body);
@@ -326,17 +330,19 @@ internal sealed partial class PhysicsSpace : IDisposable
             {
                 var capsule = new CapsuleShape(desc.Radius, desc.Height - 2f * desc.Radius);
                 // The engine's capsule runs along local Y; turn it onto the wanted axis.
-                Quaternion axis = desc.Direction switch
-                {
-                    0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2),
-                    2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
-                    _ => Quaternion.Identity,
-                };
-                Quaternion total = rotation * axis;
+                Quaternion total = rotation * CapsuleAxis(desc.Direction);
                 return [Wrap(capsule, offset == Vector3.Zero && total == Quaternion.Identity, offset, total)];
             }
         }
     }
+
+    /// Turns the engine's capsule (along local Y) onto the wanted axis.
+    internal static Quaternion CapsuleAxis(int direction) => direction switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
+        _ => Quaternion.Identity,
+    };
 
     private static RigidBodyShape Wrap(RigidBodyShape shape, bool identity, Vector3 offset, Quaternion rotation)
         => identity ? shape : new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
