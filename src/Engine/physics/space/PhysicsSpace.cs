@@ -60,7 +60,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         rb.Position = position;
         rb.Orientation = Quaternion.Normalize(rotation);
         rb.Damping = (0f, 0f);
-        var body = new SpaceBody(nextBodyId++, rb, motion);
+        var body = new SpaceBody(nextBodyId++, rb, motion) { BornAtStep = StepCount };
         rb.Tag = body;
         rb.BeginCollide += onBeginCollide;
         ApplyMotion(body);
@@ -151,7 +151,11 @@ internal sealed partial class PhysicsSpace : IDisposable
     /// Moves a body at once (no sweep); contacts catch up at the next step.
     public void Teleport(SpaceBody body, Vector3 position, Quaternion rotation)
     {
-        if (body.Motion == BodyMotion.Static && !body.Restless) { body.Restless = true; staticRaysDirty = true; }
+        if (body.Motion == BodyMotion.Static && !body.Restless)
+        {
+            staticRaysDirty = true;
+            if (StepCount > body.BornAtStep) body.Restless = true;
+        }
         movingRaysDirty = true;
         body.Body.Position = position;
         body.Body.Orientation = Quaternion.Normalize(rotation);
