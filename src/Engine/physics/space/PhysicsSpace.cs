@@ -384,7 +384,25 @@ internal sealed partial class PhysicsSpace : IDisposable
     public bool IsPairIgnored(SpaceShape a, SpaceShape b) => ignoredPairs.Count != 0 && ignoredPairs.Contains(PairKey(a, b));
 
     internal bool MayTouch(SpaceShape a, SpaceShape b)
-        => a.Body != b.Body && LayersCollide(a.Layer, b.Layer) && !IsPairIgnored(a, b);
+        => a.Body != b.Body && LayersCollide(a.Layer, b.Layer) && !IsPairIgnored(a, b)
+           && (ignoredBodies.Count == 0 || !ignoredBodies.Contains(BodyKey(a.Body, b.Body)));
+
+    private readonly HashSet<long> ignoredBodies = new();
+
+    private static long BodyKey(SpaceBody a, SpaceBody b)
+        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// Stops (or restores) contacts between every shape of two bodies, such as the two ends of a joint.
+    public void IgnoreBodies(SpaceBody a, SpaceBody b, bool ignore)
+    {
+        if (ignore)
+        {
+            if (!ignoredBodies.Add(BodyKey(a, b))) return;
+            foreach (SpaceShape s in a.Shapes)
+                foreach (SpaceShape t in b.Shapes) DropArbiters(s, t);
+        }
+        else ignoredBodies.Remove(BodyKey(a, b));
+    }
 
     internal static long PairKey(SpaceShape a, SpaceShape b)
         => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
