@@ -1,0 +1,75 @@
+using Engine;
+
+namespace Engine.Tests.Core;
+
+public class SceneSwitchTests
+{
+    private sealed class Finder : Script
+    {
+        public SceneObject? Found;
+        public override void OnCreate() => Found = World.Find("Second");
+    }
+
+    private static World MakeWorld(MemoryLogSink lines)
+    {
+        var scenes = new CodeSceneProvider()
+            .Add("Menu", roots => roots.Add(new SceneObject("MenuRoot")))
+            .Add("Mission", roots =>
+            {
+                var first = new SceneObject("First");
+                first.AddComponent<Finder>();
+                roots.Add(first);
+                roots.Add(new SceneObject("Second"));
+            })
+            .Add("Broken", () => SceneBuild.Failed("Broken.json: objects/Door: unknown component type \"Dor\""));
+        return new World(scenes, log: new Logger().AddSink(lines));
+    }
+
+    [Fact]
+    public void Scenes_load_by_name_and_index_at_the_end_of_the_frame_and_every_object_exists_before_scripts_wake()
+    {
+        var lines = new MemoryLogSink();
+        var w = MakeWorld(lines);
+        w.LoadScene("Menu");
+        Assert.Equal("Empty", w.Scene.Name);
+        w.Frame(0.016f);
+        Assert.Equal(("Menu", 0), (w.Scene.Name, w.Scene.BuildIndex));
+        w.LoadScene(1);
+        w.Frame(0.016f);
+        Assert.Equal("Mission", w.Scene.Name);
+        Assert.NotNull(w.Find("First")!.GetComponent<Finder>()!.Found);
+        Assert.Null(w.Find("MenuRoot"));
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_build_leaves_the_running_scene_and_logs_why()
+    {
+        var lines = new MemoryLogSink();
+        var w = MakeWorld(lines);
+        Assert.True(w.LoadSceneNow("Menu"));
+        var op = w.LoadScene("Broken");
+        w.Frame(0.016f);
+        Assert.True(op.Failed);
+        Assert.Equal("Menu", w.Scene.Name);
+        Assert.NotNull(w.Find("MenuRoot"));
+        Assert.True(lines.Contains("unknown component type \"Dor\""));
+        Assert.False(w.LoadSceneNow("Nowhere"));
+        Assert.True(lines.Contains("no scene named \"Nowhere\""));
+    }
+
+    [Fact]
+    public void A_background_load_reports_progress_and_switches_when_built()
+    {
+        var lines = new MemoryLogSink();
+        var w = MakeWorld(lines);
+        var op = w.LoadSceneInBackground("Mission");
+        for (int i = 0; i < 200 && !op.IsDone; i++)
+        {
+            w.Frame(0.016f);
+            Thread.Sleep(1);
+        }
+        Assert.True(op.IsDone);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal("Mission", w.Scene.Name);
+    }
+}
