@@ -64,7 +64,7 @@ public sealed partial class NavMesh
             {
                 int q = PortalTo[p];
                 if (s.Seen(q) && s.Closed[q]) continue;
-                var mid = (PortalLeft[p] + PortalRight[p]) * 0.5f;
+                var mid = PortalPoint(PortalLeft[p], PortalRight[p], entry, goal);
                 float g = s.G[r] + Vector3.Distance(entry, mid);
                 if (s.Seen(q) && g >= s.G[q]) continue;
                 s.Touch(q);
@@ -76,6 +76,30 @@ public sealed partial class NavMesh
             }
         }
         return closest;
+    }
+
+    /// <summary>Where the straight line from <paramref name="entry"/> to the goal crosses the portal, else its nearer end.</summary>
+    private static Vector3 PortalPoint(Vector3 a, Vector3 b, Vector3 entry, Vector3 goal)
+    {
+        var ab = b - a;
+        var eg = goal - entry;
+        float denom = ab.X * eg.Z - ab.Z * eg.X;
+        if (MathF.Abs(denom) > 1e-9f)
+        {
+            var ae = entry - a;
+            float t = (ae.X * eg.Z - ae.Z * eg.X) / denom;
+            if (t >= 0f && t <= 1f) return a + ab * t;
+        }
+        return ClosestOnSegment(a, b, entry);
+    }
+
+    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len = ab.LengthSquared();
+        if (len < 1e-12f) return a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / len, 0f, 1f);
+        return a + ab * t;
     }
 
     private float HorizontalDistanceToRect(int rect, Vector3 p)
