@@ -15,6 +15,8 @@ internal sealed class Heightfield
     // Spans as a pooled singly linked list per column, kept sorted bottom to top.
     public float[] Bottom = new float[1024];
     public float[] Top = new float[1024];
+    /// <summary>Height of the top surface in the middle of the cell (the top itself is the highest point in the cell).</summary>
+    public float[] Surface = new float[1024];
     public bool[] Walkable = new bool[1024];
     public int[] Next = new int[1024];
     public readonly int[] Head;
@@ -73,7 +75,7 @@ internal sealed class Heightfield
                 if (pxLo >= xHi - eps && normal.X <= 0) continue;
                 if (pzHi <= zLo + eps && normal.Z >= 0) continue;
                 if (pzLo >= zHi - eps && normal.Z <= 0) continue;
-                AddSpan(x, z, lo, hi, walkable, mergeHeight);
+                AddSpan(x, z, lo, hi, (lo + hi) * 0.5f, walkable, mergeHeight);
             }
         }
     }
@@ -98,7 +100,7 @@ internal sealed class Heightfield
         return n;
     }
 
-    public void AddSpan(int x, int z, float bottom, float top, bool walkable, float mergeHeight)
+    public void AddSpan(int x, int z, float bottom, float top, float surface, bool walkable, float mergeHeight)
     {
         const float touch = 1e-4f;
         int column = x + z * Width;
@@ -110,6 +112,7 @@ internal sealed class Heightfield
             // Overlapping or touching: absorb the existing span into the new one.
             if (MathF.Abs(Top[cur] - top) <= mergeHeight) walkable |= Walkable[cur];
             else if (Top[cur] > top) walkable = Walkable[cur];
+            if (Top[cur] > top + touch || (Top[cur] >= top - touch && Surface[cur] > surface)) surface = Surface[cur];
             bottom = MathF.Min(bottom, Bottom[cur]);
             top = MathF.Max(top, Top[cur]);
             int next = Next[cur];
@@ -118,7 +121,7 @@ internal sealed class Heightfield
             cur = next;
         }
         int s = Allocate();
-        Bottom[s] = bottom; Top[s] = top; Walkable[s] = walkable;
+        Bottom[s] = bottom; Top[s] = top; Surface[s] = surface; Walkable[s] = walkable;
         Next[s] = cur;
         if (prev == -1) Head[column] = s; else Next[prev] = s;
     }
@@ -129,7 +132,7 @@ internal sealed class Heightfield
         if (_count == Top.Length)
         {
             int size = _count * 2;
-            Array.Resize(ref Bottom, size); Array.Resize(ref Top, size);
+            Array.Resize(ref Bottom, size); Array.Resize(ref Top, size); Array.Resize(ref Surface, size);
             Array.Resize(ref Walkable, size); Array.Resize(ref Next, size);
         }
         return _count++;

@@ -66,7 +66,9 @@ public static class NavMeshBaker
                 int above = field.Next[s];
                 float ceiling = above == -1 ? float.PositiveInfinity : field.Bottom[above];
                 if (ceiling - field.Top[s] < settings.AgentHeight) continue;
-                ys.Add(field.Top[s]);
+                // Headroom is counted from the surface from here on, so keep the ceiling relative to it.
+                ceiling -= field.Top[s] - field.Surface[s];
+                ys.Add(field.Surface[s]);
                 ceilings.Add(ceiling);
             }
         }

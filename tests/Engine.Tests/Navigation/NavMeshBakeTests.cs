@@ -64,6 +64,13 @@ public class NavMeshBakeTests
 
         float midHeight = rise / 2;
         Assert.Equal(walkable, mesh.IsOnMesh(new Vector3(0, midHeight, 3)));
+        if (walkable)
+        {
+            // Within half a cell's rise of the real surface, not stepped up to the top of each cell.
+            Assert.True(mesh.TryGetHeight(new Vector3(0, midHeight, 3.1f), out float h));
+            float expected = 3.1f / 6f * rise;
+            Assert.True(MathF.Abs(h - expected) <= 0.5f * 0.25f * rise / 6f + 0.01f, $"height {h} where the ramp is at {expected}");
+        }
         var path = new NavPath();
         mesh.FindPath(new Vector3(0, 0, -5), new Vector3(0, rise, 10), path);
         Assert.Equal(walkable ? NavPathStatus.Complete : NavPathStatus.Partial, path.Status);
