@@ -7,6 +7,8 @@ public sealed partial class NavMesh
     /// <summary>How far from the mesh a path's start or end may be and still be snapped onto it.</summary>
     public const float DefaultSearchDistance = 2f;
 
+    private const float PortalMargin = 0.02f;
+
     /// <summary>
     /// Finds a path over the surface from <paramref name="from"/> to <paramref name="to"/> into
     /// <paramref name="result"/>. Returns true for a complete or partial path (a partial one ends at the
@@ -121,8 +123,16 @@ public sealed partial class NavMesh
         lefts[0] = rights[0] = start;
         for (int i = 0; i < corridor.Count; i++)
         {
-            lefts[i + 1] = PortalLeft[corridor[i]];
-            rights[i + 1] = PortalRight[corridor[i]];
+            // Pulled in a little from each end so corners sit just inside the walkable area instead of
+            // exactly on its border, where rounding could put a walker on the wrong side.
+            int p = corridor[i];
+            Vector3 l = PortalLeft[p], r = PortalRight[p];
+            var along = r - l;
+            float length = along.Length();
+            float margin = MathF.Min(PortalMargin, length * 0.25f);
+            if (length > 1e-6f) along *= margin / length;
+            lefts[i + 1] = PortalLeftSolid[p] ? l + along : l;
+            rights[i + 1] = PortalRightSolid[p] ? r - along : r;
         }
         lefts[count - 1] = rights[count - 1] = end;
 

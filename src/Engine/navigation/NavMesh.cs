@@ -22,6 +22,9 @@ public sealed partial class NavMesh
     internal int[] PortalTo = [];
     internal Vector3[] PortalLeft = [];
     internal Vector3[] PortalRight = [];
+    // Whether a portal end is a corner of the walkable area (a wall or ledge meets it there).
+    internal bool[] PortalLeftSolid = [];
+    internal bool[] PortalRightSolid = [];
 
     internal NavMesh(NavBakeSettings settings, Vector3 origin, float cellSize, int width, int depth,
         int[] columnStart, float[] cellY, int[] links, int[] cellRect, NavRect[] rects)
@@ -225,49 +228,72 @@ public sealed partial class NavMesh
     internal void BuildPortals()
     {
         var start = new int[Rects.Length + 1];
-        var to = new List<int>();
-        var left = new List<Vector3>();
-        var right = new List<Vector3>();
+        _portalTo.Clear(); _portalLeft.Clear(); _portalRight.Clear(); _portalLeftSolid.Clear(); _portalRightSolid.Clear();
         for (int r = 0; r < Rects.Length; r++)
         {
-            start[r] = to.Count;
+            start[r] = _portalTo.Count;
             var rect = Rects[r];
             for (int dir = 0; dir < 4; dir++)
             {
                 bool alongZ = dir == 0 || dir == 2; // edge runs along Z for the X-facing sides
                 int fixedCoord = dir switch { 0 => rect.X0, 2 => rect.X1 - 1, 1 => rect.Z1 - 1, _ => rect.Z0 };
                 int lo = alongZ ? rect.Z0 : rect.X0, hi = alongZ ? rect.Z1 : rect.X1;
-                int runTarget = -1, runStart = 0;
+                int runTarget = -1, runStart = 0, runFirstCell = -1, runLastCell = -1;
                 float runStartY = 0, runEndY = 0;
                 for (int i = lo; i <= hi; i++)
                 {
-                    int target = -1;
+                    int target = -1, c = -1;
                     float edgeY = 0;
                     if (i < hi)
                     {
-                        int c = alongZ ? RectCell(r, fixedCoord, i) : RectCell(r, i, fixedCoord);
+                        c = alongZ ? RectCell(r, fixedCoord, i) : RectCell(r, i, fixedCoord);
                         int k = c >= 0 ? Links[c * 4 + dir] : -1;
                         if (k >= 0) { target = CellRect[k]; edgeY = (CellY[c] + CellY[k]) * 0.5f; }
                     }
                     if (target != runTarget)
                     {
                         if (runTarget >= 0)
-                            AddPortal(dir, alongZ, fixedCoord, runStart, i, runStartY, runEndY, runTarget, to, left, right);
-                        runTarget = target; runStart = i; runStartY = edgeY;
+                        {
+                            bool lowSolid = !CornerIsOpen(runFirstCell, dir, alongZ ? 3 : 0);
+                            bool highSolid = !CornerIsOpen(runLastCell, dir, alongZ ? 1 : 2);
+                            AddPortal(dir, alongZ, fixedCoord, runStart, i, runStartY, runEndY, runTarget, lowSolid, highSolid);
+                        }
+                        runTarget = target; runStart = i; runStartY = edgeY; runFirstCell = c;
                     }
                     runEndY = edgeY;
+                    runLastCell = c;
                 }
             }
         }
-        start[Rects.Length] = to.Count;
+        start[Rects.Length] = _portalTo.Count;
         RectPortalStart = start;
-        PortalTo = to.ToArray();
-        PortalLeft = left.ToArray();
-        PortalRight = right.ToArray();
+        PortalTo = _portalTo.ToArray();
+        PortalLeft = _portalLeft.ToArray();
+        PortalRight = _portalRight.ToArray();
+        PortalLeftSolid = _portalLeftSolid.ToArray();
+        PortalRightSolid = _portalRightSolid.ToArray();
+        _portalTo.Clear(); _portalLeft.Clear(); _portalRight.Clear(); _portalLeftSolid.Clear(); _portalRightSolid.Clear();
+    }
+
+    // Build-time lists, emptied once the portal arrays are made.
+    private readonly List<int> _portalTo = new();
+    private readonly List<Vector3> _portalLeft = new();
+    private readonly List<Vector3> _portalRight = new();
+    private readonly List<bool> _portalLeftSolid = new();
+    private readonly List<bool> _portalRightSolid = new();
+
+    /// <summary>True when all four cells round the corner of <paramref name="cell"/> toward <paramref name="alongDir"/> on the <paramref name="acrossDir"/> side are walkable.</summary>
+    private bool CornerIsOpen(int cell, int acrossDir, int alongDir)
+    {
+        if (cell < 0) return false;
+        int beside = Links[cell * 4 + alongDir];
+        int across = Links[cell * 4 + acrossDir];
+        if (beside < 0 || across < 0) return false;
+        return Links[beside * 4 + acrossDir] >= 0 && Links[across * 4 + alongDir] >= 0;
     }
 
     private void AddPortal(int dir, bool alongZ, int fixedCoord, int from, int toIndex, float yFrom, float yTo,
-        int target, List<int> to, List<Vector3> left, List<Vector3> right)
+        int target, bool lowSolid, bool highSolid)
     {
         // The edge line sits on the far side of the fixed cell for +X / +Z sides.
         int line = dir == 2 || dir == 1 ? fixedCoord + 1 : fixedCoord;
@@ -286,9 +312,11 @@ public sealed partial class NavMesh
         }
         // Left is counter-clockwise from the travel direction seen from above.
         bool highIsLeft = dir == 2 || dir == 3;
-        to.Add(target);
-        left.Add(highIsLeft ? b : a);
-        right.Add(highIsLeft ? a : b);
+        _portalTo.Add(target);
+        _portalLeft.Add(highIsLeft ? b : a);
+        _portalRight.Add(highIsLeft ? a : b);
+        _portalLeftSolid.Add(highIsLeft ? highSolid : lowSolid);
+        _portalRightSolid.Add(highIsLeft ? lowSolid : highSolid);
     }
 
     internal static bool FiniteVector(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -25,6 +25,7 @@ public sealed class NavMeshAgent : Component
     public bool UpdateRotation = true;
 
     private const float CornerReach = 0.1f;
+    private const float RepathJump = 0.5f;
 
     private NavigationWorld? _system;
     private readonly NavPath _path = new();
@@ -198,11 +199,16 @@ public sealed class NavMeshAgent : Component
 
     internal void Plan(NavMesh? mesh, int meshVersion)
     {
-        if (UpdatePosition && _bound && _written && Vector3.DistanceSquared(Transform.Position, _lastWritten) > 1e-6f)
+        if (UpdatePosition && _bound && _written)
         {
-            // Someone else moved the object: pick the agent up from there.
-            _bound = false;
-            _bindTried = false;
+            float movedSq = Vector3.DistanceSquared(Transform.Position, _lastWritten);
+            if (movedSq > 1e-6f)
+            {
+                // Someone else moved the object: pick the agent up from there, and plan again after a jump.
+                _bound = false;
+                _bindTried = false;
+                if (movedSq > RepathJump * RepathJump && _hasDestination) PathPending = true;
+            }
         }
         bool meshChanged = _boundVersion != meshVersion;
         EnsureBound();

@@ -12,6 +12,9 @@ namespace Engine.Navigation;
 /// </summary>
 public static class NavMeshBaker
 {
+    /// <summary>Raise whenever baking changes, so meshes cached by an older baker are not reused.</summary>
+    internal const int Version = 1;
+
     internal static readonly int[] DirX = [-1, 0, 1, 0];
     internal static readonly int[] DirZ = [0, 1, 0, -1];
 

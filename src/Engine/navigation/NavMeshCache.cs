@@ -52,6 +52,9 @@ public sealed class NavMeshCache
     public static string ComputeKey(NavGeometry geometry, NavBakeSettings settings)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Span<byte> version = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(version, NavMeshBaker.Version);
+        hash.AppendData(version);
         Span<byte> buffer = stackalloc byte[24];
         BinaryPrimitives.WriteSingleLittleEndian(buffer, settings.AgentRadius);
         BinaryPrimitives.WriteSingleLittleEndian(buffer[4..], settings.AgentHeight);

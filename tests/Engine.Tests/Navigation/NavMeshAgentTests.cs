@@ -142,6 +142,25 @@ public class NavMeshAgentTests
     }
 
     [Fact]
+    public void Agent_moved_by_hand_across_a_wall_plans_again_from_where_it_was_put()
+    {
+        var t = Level(wall: true);
+        var agent = Agent(t, new Vector3(-4, 0, -5));
+        var goal = new Vector3(-4, 0, -2);
+        Assert.True(agent.SetDestination(goal));
+        t.Step(10);
+        agent.Transform.Position = new Vector3(-4, 0, 4);   // other side of the wall
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            t.Step();
+            var p = agent.Transform.Position;
+            Assert.False(p.X < 6.2f && MathF.Abs(p.Z) < 0.5f, $"agent at {p} walked into the wall");
+        }
+        Assert.True(Flat(agent.Transform.Position, goal) < 0.05f, $"agent at {agent.Transform.Position}, path {string.Join(" ", agent.Path.Corners)} {agent.PathStatus}");
+        Assert.Contains(agent.Path.Corners, c => c.X > 6f);
+    }
+
+    [Fact]
     public void Base_offset_lifts_the_object_and_rotation_follows_the_movement()
     {
         var t = Level();
