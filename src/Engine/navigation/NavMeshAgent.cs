@@ -258,8 +258,16 @@ public sealed class NavMeshAgent : Component
 
         if (!_velocitySet)
         {
+            // Acceleration limits how fast the speed changes; the heading follows the path at once, so a
+            // sluggish agent does not swing wide round corners into walls.
             var target = IsStopped ? Vector3.Zero : desired;
-            _velocity = MoveTowards(_velocity, target, MathF.Max(Acceleration, 0f) * dt);
+            float speed = _velocity.Length();
+            float wanted = target.Length();
+            float step = MathF.Max(Acceleration, 0f) * dt;
+            float next = wanted > speed ? MathF.Min(wanted, speed + step) : MathF.Max(wanted, speed - step);
+            if (wanted > 1e-5f) _velocity = target / wanted * next;
+            else if (speed > 1e-5f) _velocity *= next / speed;
+            else _velocity = Vector3.Zero;
         }
     }
 
@@ -321,8 +329,34 @@ public sealed class NavMeshAgent : Component
         _written = true;
     }
 
-    /// <summary>Moves along the surface, sliding along a wall that blocks the way.</summary>
+    /// <summary>
+    /// Moves along the surface, sliding along a wall that blocks the way. A walker that rounding has put
+    /// a hair's breadth on the wrong side of a cell border (paths run along borders) is tried again from
+    /// just across each nearby border, and the try that gets farthest wins.
+    /// </summary>
     private static Vector3 MoveAlongSurface(NavMesh mesh, Vector3 from, Vector3 offset)
+    {
+        offset.Y = 0;
+        var moved = MoveOnce(mesh, from, offset);
+        float wanted = offset.Length();
+        if (wanted < 1e-5f || Horizontal(moved - from).Length() > wanted * 0.5f) return moved;
+        const float hair = 0.005f;
+        var target = from + offset;
+        float best = Horizontal(target - moved).LengthSquared();
+        for (int i = 0; i < 4; i++)
+        {
+            float sx = i == 0 ? hair : i == 1 ? -hair : 0f;
+            float sz = i == 2 ? hair : i == 3 ? -hair : 0f;
+            var start = new Vector3(from.X + sx, from.Y, from.Z + sz);
+            if (!mesh.IsOnMesh(start)) continue;
+            var end = MoveOnce(mesh, start, target - start);
+            float left = Horizontal(target - end).LengthSquared();
+            if (left < best - 1e-8f) { best = left; moved = end; }
+        }
+        return moved;
+    }
+
+    private static Vector3 MoveOnce(NavMesh mesh, Vector3 from, Vector3 offset)
     {
         offset.Y = 0;
         var target = from + offset;
@@ -347,13 +381,6 @@ public sealed class NavMeshAgent : Component
     }
 
     private static Vector3 Horizontal(Vector3 v) => new(v.X, 0, v.Z);
-
-    private static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDelta)
-    {
-        var d = target - current;
-        float len = d.Length();
-        return len <= maxDelta || len < 1e-6f ? target : current + d / len * maxDelta;
-    }
 
     private static float WrapAngle(float a)
     {

@@ -38,14 +38,18 @@ public class NavMeshAgentTests
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(0.5f)]
-    [InlineData(2f)]
-    public void Agent_walks_round_a_wall_and_stops_within_its_stopping_distance(float stoppingDistance)
+    [InlineData(0f, 3.5f, 8f)]
+    [InlineData(0.5f, 3.5f, 8f)]
+    [InlineData(2f, 3.5f, 8f)]
+    [InlineData(0.5f, 6f, 60f)]    // an NPC running
+    [InlineData(1f, 8f, 2f)]       // fast but sluggish: must still brake in time
+    public void Agent_walks_round_a_wall_and_stops_within_its_stopping_distance(float stoppingDistance, float speed, float acceleration)
     {
         var t = Level(wall: true);
         var agent = Agent(t, new Vector3(0, 0, -5));
         agent.StoppingDistance = stoppingDistance;
+        agent.Speed = speed;
+        agent.Acceleration = acceleration;
         var goal = new Vector3(0, 0, 5);
 
         Assert.True(agent.IsOnNavMesh);
