@@ -1,0 +1,3 @@
+namespace Engine.UI;
+
+public enum UiSelectableState { Normal, Hovered, Pressed, Disabled }
