@@ -13,7 +13,7 @@ namespace Engine.Navigation;
 public static class NavMeshBaker
 {
     /// <summary>Raise whenever baking changes, so meshes cached by an older baker are not reused.</summary>
-    internal const int Version = 1;
+    internal const int Version = 2;
 
     internal static readonly int[] DirX = [-1, 0, 1, 0];
     internal static readonly int[] DirZ = [0, 1, 0, -1];
@@ -117,53 +117,62 @@ public static class NavMeshBaker
         return links;
     }
 
-    /// <summary>Chamfer distance to the nearest border cell, walked over links; keeps cells at least a radius in.</summary>
+    /// <summary>
+    /// Keeps a cell only when its whole square lies at least the agent radius from every spot that is not
+    /// walkable from it, so agents keep their distance round corners as well as along straight walls.
+    /// The blocked spots near a cell are found by walking its links within the radius, which keeps
+    /// stacked floors apart.
+    /// </summary>
     private static bool[] Erode(int w, int d, int[] columnStart, int[] links, NavBakeSettings settings)
     {
         int n = columnStart[^1];
         var keep = new bool[n];
-        int radiusCells = (int)MathF.Ceiling(settings.AgentRadius / settings.CellSize - 0.01f);
-        if (radiusCells <= 0) { Array.Fill(keep, true); return keep; }
+        float radius = settings.AgentRadius / settings.CellSize;
+        int reach = (int)MathF.Ceiling(radius - 1e-4f);
+        if (reach <= 0) { Array.Fill(keep, true); return keep; }
+        float radiusSq = radius * radius - 1e-4f;
 
-        var dist = new int[n];
-        for (int c = 0; c < n; c++)
-        {
-            bool border = links[c * 4] < 0 || links[c * 4 + 1] < 0 || links[c * 4 + 2] < 0 || links[c * 4 + 3] < 0;
-            dist[c] = border ? 0 : int.MaxValue / 2;
-        }
-        // Forward pass: -X, -X-Z, -Z, -Z+X.  Backward pass: +X, +X+Z, +Z, +Z-X.
+        // Grid coordinates of every cell, and a visit stamp per cell for the bounded walks.
+        var cellX = new int[n];
+        var cellZ = new int[n];
         for (int z = 0; z < d; z++)
         for (int x = 0; x < w; x++)
         {
             int col = x + z * w;
-            for (int c = columnStart[col]; c < columnStart[col + 1]; c++)
-            {
-                Relax(dist, links, c, 0, 3);
-                Relax(dist, links, c, 3, 2);
-            }
+            for (int c = columnStart[col]; c < columnStart[col + 1]; c++) { cellX[c] = x; cellZ[c] = z; }
         }
-        for (int z = d - 1; z >= 0; z--)
-        for (int x = w - 1; x >= 0; x--)
+        var stamp = new int[n];
+        var queue = new int[(2 * reach + 1) * (2 * reach + 1)];
+        for (int c = 0; c < n; c++)
         {
-            int col = x + z * w;
-            for (int c = columnStart[col]; c < columnStart[col + 1]; c++)
+            int cx = cellX[c], cz = cellZ[c];
+            int head = 0, tail = 0;
+            queue[tail++] = c;
+            stamp[c] = c + 1;
+            bool clear = true;
+            while (head < tail && clear)
             {
-                Relax(dist, links, c, 2, 1);
-                Relax(dist, links, c, 1, 0);
+                int v = queue[head++];
+                for (int dir = 0; dir < 4; dir++)
+                {
+                    int next = links[v * 4 + dir];
+                    int px = cellX[v] + DirX[dir], pz = cellZ[v] + DirZ[dir];
+                    if (next < 0)
+                    {
+                        // Gap between this cell's square and the blocked square, in cells.
+                        float gx = Math.Max(0, Math.Abs(px - cx) - 1), gz = Math.Max(0, Math.Abs(pz - cz) - 1);
+                        if (gx * gx + gz * gz < radiusSq) { clear = false; break; }
+                        continue;
+                    }
+                    if (stamp[next] == c + 1 || Math.Abs(px - cx) > reach || Math.Abs(pz - cz) > reach) continue;
+                    stamp[next] = c + 1;
+                    if (tail == queue.Length) Array.Resize(ref queue, queue.Length * 2); // stacked floors linked by steps
+                    queue[tail++] = next;
+                }
             }
+            keep[c] = clear;
         }
-        int limit = radiusCells * 2;
-        for (int c = 0; c < n; c++) keep[c] = dist[c] >= limit;
         return keep;
-    }
-
-    private static void Relax(int[] dist, int[] links, int c, int dir, int diagonalDir)
-    {
-        int a = links[c * 4 + dir];
-        if (a < 0) return;
-        dist[c] = Math.Min(dist[c], dist[a] + 2);
-        int b = links[a * 4 + diagonalDir];
-        if (b >= 0) dist[c] = Math.Min(dist[c], dist[b] + 3);
     }
 
     private static void Compact(int w, int d, ref int[] columnStart, ref float[] y, ref float[] ceil, bool[] keep)

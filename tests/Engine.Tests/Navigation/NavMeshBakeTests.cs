@@ -27,6 +27,8 @@ public class NavMeshBakeTests
         Assert.False(mesh.IsOnMesh(new Vector3(0, 0, 0.6f)));   // 0.35 m from the wall face
         Assert.True(mesh.IsOnMesh(new Vector3(0, 0, 0.9f)));
         Assert.True(mesh.IsOnMesh(new Vector3(8, 0, 0)));       // the opening
+        Assert.False(mesh.IsOnMesh(new Vector3(6.3f, 0, 0.55f))); // 0.42 m diagonally from the wall's end corner
+        Assert.True(mesh.IsOnMesh(new Vector3(6.6f, 0, 0.85f)));  // 0.85 m from it
     }
 
     [Theory]

@@ -25,7 +25,7 @@ public class NavMeshQueryTests
         float tight = 2 * MathF.Sqrt(6.5f * 6.5f + 4.25f * 4.25f) + 1.5f;
         Assert.InRange(path.Length, 10f, tight + 0.5f);
         Assert.Contains(path.Corners, c => c.X is > 6.2f and < 7.2f && MathF.Abs(c.Z) < 1.2f);
-        AssertPathStaysClearOfBox(path, minX: -10, maxX: 6, minZ: -0.25f, maxZ: 0.25f, clearance: 0.35f);
+        AssertPathStaysClearOfBox(path, minX: -10, maxX: 6, minZ: -0.25f, maxZ: 0.25f, clearance: 0.45f);
         AssertPathOnMesh(WallWithOpening, path);
     }
 
@@ -68,7 +68,7 @@ public class NavMeshQueryTests
         Assert.True(mesh.FindPath(new Vector3(-0.3f, 0, -6), new Vector3(0.3f, 0, 6), path));
         Assert.Equal(NavPathStatus.Complete, path.Status);
         Assert.InRange(path.CornerCount, 3, 4);
-        AssertPathStaysClearOfBox(path, -1, 1, -1, 1, clearance: 0.35f);
+        AssertPathStaysClearOfBox(path, -1, 1, -1, 1, clearance: 0.45f);
     }
 
     [Fact]
