@@ -111,11 +111,6 @@ public abstract class Collider : Component
         if (HasOwner) SceneObject.World?.FindSystem<PhysicsWorld>()?.Forget(this);
     }
 
-    public override void OnCopied(Component source, CloneMap map)
-    {
-        if (source is Collider c && c.material != null) material = c.material;
-    }
-
     /// Largest absolute component, for shapes that can only scale uniformly.
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }
