@@ -18,7 +18,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures;
-    private readonly StaticBatchCache _statics = new();
+    private readonly StaticBatchCache _statics;
     private readonly Raylib_cs.Material _plain;
     private readonly Raylib_cs.Material _instanced;
     private readonly Texture2D _white;
@@ -38,6 +38,7 @@ public sealed class SceneRenderer : IDisposable
         _shader = new LitShader();
         if (!_shader.IsValid) warn("The lit shader did not compile; surfaces will draw with raylib's default shader.");
         _textures = new TextureCache(warn);
+        _statics = new StaticBatchCache(warn);
         _plain = LoadMaterialDefault();
         _plain.Shader = _shader.Plain;
         _instanced = LoadMaterialDefault();
@@ -53,6 +54,7 @@ public sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         _statics.BeginFrame();
+        _meshes.BeginFrame();
     }
 
     /// <summary>Draws one camera's queue. The first camera of a frame always clears the screen.</summary>
@@ -206,13 +208,21 @@ public sealed class SceneRenderer : IDisposable
         Texture2D soft = _textures.Get("particle") ?? _white;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        bool additive = false;
         for (int pi = 0; pi < queue.Particles.Count; pi++)
         {
             var p = queue.Particles[pi];
+            if (p.Additive != additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                additive = p.Additive;
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            }
             var src = new Rectangle(0, 0, soft.Width, soft.Height);
             DrawBillboardPro(cam, soft, src, GlSpace.Point(p.Position), cam.Up, new Vector2(p.Size), new Vector2(p.Size * 0.5f), p.Rotation, GlSpace.ToRaylib(p.Color));
         }
         Rlgl.DrawRenderBatchActive();
+        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }

@@ -4,7 +4,7 @@ namespace Engine.Physics;
 
 /// Base of every collider: a shape on its object (or on the rigid body above it) that blocks other
 /// colliders, or, as a trigger, only reports what enters it.
-public abstract class Collider : Component
+public abstract class Collider : Component, Engine.Navigation.INavGeometrySource
 {
     private bool isTrigger;
     private Vector3 center;
@@ -83,6 +83,19 @@ public abstract class Collider : Component
     /// seen from outside) for tools such as the navigation bake. False for shapes without flat faces.
     public virtual bool AppendWorldTriangles(List<Vector3> vertices, List<int> indices) => false;
 
+    /// Level geometry walks: solid colliders that do not move by themselves shape the navigation mesh.
+    public bool ContributesToNavigation =>
+        IsActiveAndEnabled && !IsTrigger && (AttachedRigidbody == null || AttachedRigidbody.IsKinematic);
+
+    public void AddNavGeometry(Engine.Navigation.NavGeometry geometry)
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        if (!AppendWorldTriangles(vertices, indices)) return;
+        geometry.AddMesh(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), Matrix4x4.Identity);
+    }
+
     /// Geometry in the collider's own frame, with the object's world scale applied.
     internal abstract ShapeDesc Describe(Vector3 scale);
 
@@ -109,11 +122,6 @@ public abstract class Collider : Component
     public override void OnDestroy()
     {
         if (HasOwner) SceneObject.World?.FindSystem<PhysicsWorld>()?.Forget(this);
-    }
-
-    public override void OnCopied(Component source, CloneMap map)
-    {
-        if (source is Collider c && c.material != null) material = c.material;
     }
 
     /// Largest absolute component, for shapes that can only scale uniformly.

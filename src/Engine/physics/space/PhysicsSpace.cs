@@ -60,7 +60,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         rb.Position = position;
         rb.Orientation = Quaternion.Normalize(rotation);
         rb.Damping = (0f, 0f);
-        var body = new SpaceBody(nextBodyId++, rb, motion);
+        var body = new SpaceBody(nextBodyId++, rb, motion) { BornAtStep = StepCount };
         rb.Tag = body;
         rb.BeginCollide += onBeginCollide;
         ApplyMotion(body);
@@ -151,7 +151,11 @@ internal sealed partial class PhysicsSpace : IDisposable
     /// Moves a body at once (no sweep); contacts catch up at the next step.
     public void Teleport(SpaceBody body, Vector3 position, Quaternion rotation)
     {
-        if (body.Motion == BodyMotion.Static && !body.Restless) { body.Restless = true; staticRaysDirty = true; }
+        if (body.Motion == BodyMotion.Static && !body.Restless)
+        {
+            staticRaysDirty = true;
+            if (StepCount > body.BornAtStep) body.Restless = true;
+        }
         movingRaysDirty = true;
         body.Body.Position = position;
         body.Body.Orientation = Quaternion.Normalize(rotation);
@@ -169,6 +173,8 @@ internal sealed partial class PhysicsSpace : IDisposable
         RigidBodyShape[] shapes = BuildShapes(desc, localPosition, Quaternion.Normalize(localRotation));
         var shape = new SpaceShape(nextShapeId++, body, shapes, desc)
         {
+            LocalPosition = localPosition,
+            LocalRotation = Quaternion.Normalize(localRotation),
             Layer = layer,
             IsTrigger = isTrigger,
             Owner = owner,
@@ -212,6 +218,8 @@ internal sealed partial class PhysicsSpace : IDisposable
         foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
         shape.Shapes = fresh;
         shape.Desc = desc;
+        shape.LocalPosition = localPosition;
+        shape.LocalRotation = Quaternion.Normalize(localRotation);
         foreach (RigidBodyShape s in fresh) byJitterShape[s.ShapeId] = shape;
         body.Body.AddShapes(fresh, MassInertiaUpdateMode.Preserve);
         MarkRays(body);
@@ -326,17 +334,19 @@ internal sealed partial class PhysicsSpace : IDisposable
             {
                 var capsule = new CapsuleShape(desc.Radius, desc.Height - 2f * desc.Radius);
                 // The engine's capsule runs along local Y; turn it onto the wanted axis.
-                Quaternion axis = desc.Direction switch
-                {
-                    0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2),
-                    2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
-                    _ => Quaternion.Identity,
-                };
-                Quaternion total = rotation * axis;
+                Quaternion total = rotation * CapsuleAxis(desc.Direction);
                 return [Wrap(capsule, offset == Vector3.Zero && total == Quaternion.Identity, offset, total)];
             }
         }
     }
+
+    /// Turns the engine's capsule (along local Y) onto the wanted axis.
+    internal static Quaternion CapsuleAxis(int direction) => direction switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
+        _ => Quaternion.Identity,
+    };
 
     private static RigidBodyShape Wrap(RigidBodyShape shape, bool identity, Vector3 offset, Quaternion rotation)
         => identity ? shape : new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
@@ -374,7 +384,25 @@ internal sealed partial class PhysicsSpace : IDisposable
     public bool IsPairIgnored(SpaceShape a, SpaceShape b) => ignoredPairs.Count != 0 && ignoredPairs.Contains(PairKey(a, b));
 
     internal bool MayTouch(SpaceShape a, SpaceShape b)
-        => a.Body != b.Body && LayersCollide(a.Layer, b.Layer) && !IsPairIgnored(a, b);
+        => a.Body != b.Body && LayersCollide(a.Layer, b.Layer) && !IsPairIgnored(a, b)
+           && (ignoredBodies.Count == 0 || !ignoredBodies.Contains(BodyKey(a.Body, b.Body)));
+
+    private readonly HashSet<long> ignoredBodies = new();
+
+    private static long BodyKey(SpaceBody a, SpaceBody b)
+        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// Stops (or restores) contacts between every shape of two bodies, such as the two ends of a joint.
+    public void IgnoreBodies(SpaceBody a, SpaceBody b, bool ignore)
+    {
+        if (ignore)
+        {
+            if (!ignoredBodies.Add(BodyKey(a, b))) return;
+            foreach (SpaceShape s in a.Shapes)
+                foreach (SpaceShape t in b.Shapes) DropArbiters(s, t);
+        }
+        else ignoredBodies.Remove(BodyKey(a, b));
+    }
 
     internal static long PairKey(SpaceShape a, SpaceShape b)
         => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
