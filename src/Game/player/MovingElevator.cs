@@ -23,7 +23,11 @@ public class MovingElevator : Script
 
     public bool Travelling => travelling;
 
-    public override void OnStart() => bottom = Transform.Position;
+    public override void OnStart()
+    {
+        bottom = Transform.Position;
+        WarnAboutBody();
+    }
 
     public override void OnPhysicsStep()
     {
@@ -45,5 +49,12 @@ public class MovingElevator : Script
             departAt = float.MaxValue;
         }
         Transform.Position = bottom + Vector3.UnitY * (height * along);
+    }
+
+    // Riders are carried by becoming children; a rigid body here would also drag them by friction, twice as far.
+    private void WarnAboutBody()
+    {
+        if (SceneObject.GetComponent<Engine.Physics.Rigidbody>() != null)
+            Log.Warn($"{SceneObject.Path}: a moving lift should be a plain collider; its rigid body carries riders a second time");
     }
 }

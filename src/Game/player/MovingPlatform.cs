@@ -19,7 +19,11 @@ public class MovingPlatform : Script
     private int direction = 1;
     private float pausedUntil;
 
-    public override void OnStart() => start = Transform.Position;
+    public override void OnStart()
+    {
+        start = Transform.Position;
+        WarnAboutBody();
+    }
 
     public override void OnPhysicsStep()
     {
@@ -33,5 +37,12 @@ public class MovingPlatform : Script
             pausedUntil = Clock.Time + pauseTime;
         }
         Transform.Position = start + travel * along;
+    }
+
+    // Riders are carried by becoming children; a rigid body here would also drag them by friction, twice as far.
+    private void WarnAboutBody()
+    {
+        if (SceneObject.GetComponent<Engine.Physics.Rigidbody>() != null)
+            Log.Warn($"{SceneObject.Path}: a moving platform should be a plain collider; its rigid body carries riders a second time");
     }
 }
