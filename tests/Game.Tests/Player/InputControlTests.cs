@@ -48,6 +48,15 @@ public sealed class InputControlTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void A_dead_zone_of_the_whole_stick_gives_no_movement_rather_than_nonsense(float radius)
+    {
+        Assert.Equal(Vector2.Zero, InputControl.ApplyDeadzone(new Vector2(1f, 0f), radius));
+        Assert.Equal(Vector2.Zero, InputControl.ApplyDeadzone(new Vector2(0.8f, 0.8f), radius));
+    }
+
+    [Theory]
     [InlineData("Forward", 0.6f, 1f)]
     [InlineData("Back", 0.6f, -0.5f)]
     [InlineData("Back", -1f, -1f)]
