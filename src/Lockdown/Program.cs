@@ -1,5 +1,6 @@
 using Lockdown;
 
+if (ScreenshotsCommand.TryRun(args, out int screenshotsExit)) return screenshotsExit;
 try
 {
     var options = Options.Parse(args);

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The window and its loop: reads devices (through parts), runs the world's frame, draws every
+/// enabled camera in depth order, then the parts' 2D painting, then the frame-time panel. F11 or
+/// Alt+Enter switches borderless fullscreen, F12 saves a screenshot, F3 shows frame times.
+/// Create it only after <see cref="WindowProbe.FindProblem"/> found no problem.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private readonly World _world;
+    private readonly DesktopHostOptions _options;
+    private readonly List<IHostPart> _parts = [];
+    private readonly List<Engine.Rendering.Camera> _cameras = [];
+    private readonly List<RenderQueue> _queues = [];
+    private readonly SceneRenderer _renderer;
+    private readonly FrameTimeOverlay _frameTimes = new();
+    private readonly RenderingWorld _rendering;
+    private bool _vsync;
+    private bool _disposed;
+    private string? _pendingShot;
+
+    public DesktopHost(World world, DesktopHostOptions? options = null)
+    {
+        _world = world;
+        _options = options ?? new DesktopHostOptions();
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(flags);
+        InitWindow(_options.Width, _options.Height, _options.Title);
+        SetWindowMinSize(640, 360);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(Math.Max(0, _options.TargetFps));
+        _vsync = _options.VSync;
+        if (_options.Fullscreen) ToggleBorderlessWindowed();
+        _renderer = new SceneRenderer(msg => _world.Log.Warn(msg));
+        _rendering = world.GetSystem<RenderingWorld>();
+        _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+    }
+
+    public World World => _world;
+    public FrameStats LastFrame { get; private set; }
+    public bool ShowFrameTimes { get => _frameTimes.Visible; set => _frameTimes.Visible = value; }
+    public string ScreenshotFolder => _options.ScreenshotFolder;
+    /// <summary>Path of the last screenshot written, for messages.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    public bool VSync
+    {
+        get => _vsync;
+        set
+        {
+            if (_vsync == value) return;
+            _vsync = value;
+            if (value) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    public bool Fullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public void ToggleFullscreen() => ToggleBorderlessWindowed();
+
+    public T Add<T>(T part) where T : IHostPart
+    {
+        _parts.Add(part);
+        return part;
+    }
+
+    /// <summary>Saves the next drawn frame to <paramref name="path"/> (or a fresh name in the screenshot folder).</summary>
+    public void RequestScreenshot(string? path = null) =>
+        _pendingShot = path ?? ScreenCapture.NextFileName(_options.ScreenshotFolder, DateTime.Now);
+
+    /// <summary>Runs until the window is closed.</summary>
+    public void Run()
+    {
+        while (!WindowShouldClose()) RunFrame(MathF.Min(GetFrameTime(), 0.25f));
+    }
+
+    /// <summary>One frame of the loop with <paramref name="dt"/> seconds of real time. False once the window wants to close.</summary>
+    public bool RunFrame(float dt)
+    {
+        if (WindowShouldClose()) return false;
+        HandleHostKeys();
+        if (IsWindowResized()) _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+
+        long start = Stopwatch.GetTimestamp();
+        foreach (var p in _parts) Guard(p, "reading input", () => p.BeforeWorldFrame(_world));
+        _world.Frame(dt);
+        foreach (var p in _parts) Guard(p, "after the frame", () => p.AfterWorldFrame(_world));
+
+        long drawStart = Stopwatch.GetTimestamp();
+        BeginDrawing();
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        DrawScene();
+        foreach (var p in _parts) Guard(p, "painting", () => p.Paint(_world, w, h));
+        string? shot = _pendingShot;
+        _pendingShot = null;
+        if (shot != null) SaveShot(shot);
+        _frameTimes.Draw();
+        EndDrawing();
+        double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
+        _world.Timings.ReportDraw(drawMs);
+
+        var t = _world.Timings;
+        LastFrame = new FrameStats(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t[FramePhase.Physics], t[FramePhase.Scripts],
+            t[FramePhase.Animation], drawMs, _world.Scene.AllObjects.Count + _world.Persistent.AllObjects.Count, _renderer.DrawCalls, GetFPS());
+        _frameTimes.Record(LastFrame);
+        return true;
+    }
+
+    private void DrawScene()
+    {
+        _renderer.BeginFrame();
+        _rendering.CamerasInDrawOrder(_cameras);
+        if (_cameras.Count == 0)
+        {
+            ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
+        while (_queues.Count < _cameras.Count) _queues.Add(new RenderQueue());
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            _rendering.BuildQueue(_cameras[i], _queues[i]);
+            _renderer.Draw(_queues[i], firstCamera: i == 0);
+        }
+    }
+
+    private void HandleHostKeys()
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
+        if (IsKeyPressed(KeyboardKey.F3)) ShowFrameTimes = !ShowFrameTimes;
+        if (IsKeyPressed(KeyboardKey.F12)) RequestScreenshot();
+    }
+
+    private void SaveShot(string path)
+    {
+        if (ScreenCapture.Save(path, out string? error))
+        {
+            LastScreenshot = Path.GetFullPath(path);
+            _world.Log.Info($"screenshot saved: {LastScreenshot}");
+        }
+        else
+        {
+            _world.Log.Error($"screenshot failed: {error}");
+        }
+    }
+
+    private void Guard(IHostPart part, string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            _world.Log.Error($"{part.GetType().Name} failed while {what}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        // every GPU resource must go before the window: unloading after it crashes the process
+        for (int i = _parts.Count - 1; i >= 0; i--) Guard(_parts[i], "shutting down", _parts[i].Dispose);
+        _renderer.Dispose();
+        CloseWindow();
+    }
+}

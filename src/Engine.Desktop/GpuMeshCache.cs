@@ -1,0 +1,70 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineMesh = Engine.Rendering.Mesh;
+
+namespace Engine.Desktop;
+
+/// <summary>Uploaded copies of engine meshes, refreshed when a mesh's version changes.</summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    private readonly Dictionary<EngineMesh, (int Version, Mesh Gpu)> _meshes = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => _meshes.Count;
+
+    public Mesh Get(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var entry))
+        {
+            if (entry.Version == mesh.Version) return entry.Gpu;
+            UnloadMesh(entry.Gpu);
+        }
+        Mesh gpu = Upload(mesh);
+        _meshes[mesh] = (mesh.Version, gpu);
+        return gpu;
+    }
+
+    /// <summary>Uploads a mesh; large ones are expanded to plain triangles (raylib's indices are 16-bit).</summary>
+    public static unsafe Mesh Upload(EngineMesh mesh)
+    {
+        bool indexed = mesh.VertexCount <= ushort.MaxValue;
+        int vertexCount = indexed ? mesh.VertexCount : mesh.Indices.Count;
+        var gpu = new Mesh { VertexCount = vertexCount, TriangleCount = mesh.TriangleCount };
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        Span<Vector3> v = gpu.VerticesAs<Vector3>();
+        Span<Vector3> n = gpu.NormalsAs<Vector3>();
+        Span<Vector2> uv = gpu.TexCoordsAs<Vector2>();
+        if (indexed)
+        {
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                v[i] = mesh.Positions[i];
+                n[i] = mesh.Normals[i];
+                uv[i] = mesh.Uvs[i];
+            }
+            gpu.AllocIndices();
+            Span<ushort> idx = gpu.IndicesAs<ushort>();
+            for (int i = 0; i < mesh.Indices.Count; i++) idx[i] = (ushort)mesh.Indices[i];
+        }
+        else
+        {
+            for (int i = 0; i < vertexCount; i++)
+            {
+                int s = mesh.Indices[i];
+                v[i] = mesh.Positions[s];
+                n[i] = mesh.Normals[s];
+                uv[i] = mesh.Uvs[s];
+            }
+        }
+        UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, gpu) in _meshes.Values) UnloadMesh(gpu);
+        _meshes.Clear();
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Engine.Color;
+using EngineMaterial = Engine.Rendering.Material;
+using Mesh = Raylib_cs.Mesh;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Turns a <see cref="RenderQueue"/> into GL draw calls: merged static surfaces, instanced groups,
+/// transparent surfaces back to front, particles as camera-facing quads and lines as ribbons.
+/// Call between BeginDrawing and EndDrawing, on the window's thread.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly StaticBatchCache _statics = new();
+    private readonly Raylib_cs.Material _plain;
+    private readonly Raylib_cs.Material _instanced;
+    private readonly Texture2D _white;
+    private readonly List<LightData> _picked = [];
+    private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
+    private readonly Vector3[] _pPos = new Vector3[LitShader.MaxPointLights], _pCol = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pRange = new float[LitShader.MaxPointLights];
+    private readonly Vector3[] _sPos = new Vector3[LitShader.MaxSpotLights], _sDir = new Vector3[LitShader.MaxSpotLights], _sCol = new Vector3[LitShader.MaxSpotLights];
+    private readonly float[] _sRange = new float[LitShader.MaxSpotLights], _sOuter = new float[LitShader.MaxSpotLights], _sInner = new float[LitShader.MaxSpotLights];
+
+    public SceneRenderer(Action<string> warn)
+    {
+        _shader = new LitShader();
+        if (!_shader.IsValid) warn("The lit shader did not compile; surfaces will draw with raylib's default shader.");
+        _textures = new TextureCache(warn);
+        _plain = LoadMaterialDefault();
+        _plain.Shader = _shader.Plain;
+        _instanced = LoadMaterialDefault();
+        _instanced.Shader = _shader.Instanced;
+        unsafe { _white = _plain.Maps[(int)MaterialMapIndex.Albedo].Texture; }
+    }
+
+    /// <summary>Draw calls issued since the last <see cref="BeginFrame"/>.</summary>
+    public int DrawCalls { get; private set; }
+    public int StaticRebuilds => _statics.Rebuilds;
+
+    public void BeginFrame()
+    {
+        DrawCalls = 0;
+        _statics.BeginFrame();
+    }
+
+    /// <summary>Draws one camera's queue. The first camera of a frame always clears the screen.</summary>
+    public void Draw(RenderQueue queue, bool firstCamera)
+    {
+        CameraView view = queue.View;
+        RenderEnvironment env = queue.Environment;
+        Rlgl.DrawRenderBatchActive();
+        switch (view.Clear)
+        {
+            case CameraClear.Color:
+                ClearBackground(GlSpace.ToRaylib(UnderwaterClear(view.ClearColor, env).WithAlpha(1)));
+                break;
+            case CameraClear.DepthOnly:
+                if (firstCamera) ClearBackground(GlSpace.ToRaylib(view.ClearColor.WithAlpha(1)));
+                else if (!NativeGl.TryClearDepth()) Rlgl.DisableDepthTest();
+                break;
+        }
+
+        Rlgl.SetClipPlanes(Math.Max(0.001f, view.Near), Math.Max(view.Near + 0.01f, view.Far));
+        Camera3D cam = ToCamera(view);
+        SetEnvironment(queue, view.Position);
+        BeginMode3D(cam);
+
+        foreach (var g in queue.StaticGroups)
+        {
+            if (!_statics.TryGet(g, out Mesh merged)) continue;
+            UseMaterial(g.Material, _plain, worldUv: true);
+            DrawMesh(merged, _plain, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+
+        foreach (var g in queue.InstanceGroups)
+        {
+            int count = g.Worlds.Count;
+            if (count == 0) continue;
+            Mesh gpu = _meshes.Get(g.Mesh);
+            if (count == 1)
+            {
+                UseMaterial(g.Material, _plain, worldUv: false);
+                DrawMesh(gpu, _plain, GlSpace.ModelMatrix(g.Worlds[0]));
+            }
+            else
+            {
+                if (_instanceBuffer.Length < count) _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
+                for (int i = 0; i < count; i++) _instanceBuffer[i] = GlSpace.ModelMatrix(g.Worlds[i]);
+                UseMaterial(g.Material, _instanced, worldUv: false);
+                DrawMeshInstanced(gpu, _instanced, _instanceBuffer, count);
+            }
+            DrawCalls++;
+        }
+
+        if (queue.Transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var t in queue.Transparent)
+            {
+                if (t.Material.Additive) BeginBlendMode(BlendMode.Additive);
+                UseMaterial(t.Material, _plain, worldUv: false);
+                DrawMesh(_meshes.Get(t.Mesh), _plain, GlSpace.ModelMatrix(t.World));
+                if (t.Material.Additive) EndBlendMode();
+                DrawCalls++;
+            }
+            Rlgl.EnableDepthMask();
+        }
+
+        DrawParticles(queue, cam);
+        DrawLines(queue);
+        EndMode3D();
+        Rlgl.EnableDepthTest();
+    }
+
+    private static Color UnderwaterClear(Color clear, in RenderEnvironment env)
+    {
+        if (env.Fog) clear = env.FogColor;
+        if (env.UnderwaterStrength <= 0) return clear;
+        var tinted = new Color(clear.R * env.UnderwaterTint.R + env.UnderwaterTint.R * 0.12f,
+            clear.G * env.UnderwaterTint.G + env.UnderwaterTint.G * 0.12f, clear.B * env.UnderwaterTint.B + env.UnderwaterTint.B * 0.12f);
+        return Color.Lerp(clear, tinted, env.UnderwaterStrength);
+    }
+
+    private static Camera3D ToCamera(in CameraView view)
+    {
+        Vector3 fwd = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+        Vector3 up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+        Vector3 pos = GlSpace.Point(view.Position);
+        return new Camera3D(pos, pos + GlSpace.Direction(fwd), GlSpace.Direction(up),
+            Math.Clamp(view.FieldOfView, 1f, 179f), CameraProjection.Perspective);
+    }
+
+    private void SetEnvironment(RenderQueue queue, Vector3 viewPos)
+    {
+        RenderEnvironment env = queue.Environment;
+        _shader.SetViewPos(GlSpace.Point(viewPos));
+        _shader.SetAmbient(GlSpace.Rgb(env.Ambient));
+        _shader.SetFog(env.Fog ? (int)env.FogMode : 0, GlSpace.Rgb(env.FogColor), env.FogDensity, env.FogStart, env.FogEnd);
+        _shader.SetWaterTint(new Vector4(GlSpace.Rgb(env.UnderwaterTint), Math.Clamp(env.UnderwaterStrength, 0, 1)));
+
+        RenderQueue.PickLights(queue.Lights, LightKind.Directional, viewPos, 1, _picked);
+        if (_picked.Count > 0) _shader.SetSun(GlSpace.Direction(_picked[0].Direction), GlSpace.Rgb(_picked[0].Color));
+        else _shader.SetSun(-Vector3.UnitY, Vector3.Zero);
+
+        RenderQueue.PickLights(queue.Lights, LightKind.Point, viewPos, LitShader.MaxPointLights, _picked);
+        for (int i = 0; i < _picked.Count; i++)
+        {
+            _pPos[i] = GlSpace.Point(_picked[i].Position);
+            _pCol[i] = GlSpace.Rgb(_picked[i].Color);
+            _pRange[i] = MathF.Max(0.01f, _picked[i].Range);
+        }
+        _shader.SetPointLights(_pPos, _pCol, _pRange, _picked.Count);
+
+        RenderQueue.PickLights(queue.Lights, LightKind.Spot, viewPos, LitShader.MaxSpotLights, _picked);
+        for (int i = 0; i < _picked.Count; i++)
+        {
+            var l = _picked[i];
+            _sPos[i] = GlSpace.Point(l.Position);
+            _sDir[i] = Vector3.Normalize(GlSpace.Direction(l.Direction));
+            _sCol[i] = GlSpace.Rgb(l.Color);
+            _sRange[i] = MathF.Max(0.01f, l.Range);
+            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+            _sOuter[i] = MathF.Cos(half);
+            _sInner[i] = MathF.Cos(half * 0.8f);
+        }
+        _shader.SetSpotLights(_sPos, _sDir, _sCol, _sRange, _sOuter, _sInner, _picked.Count);
+    }
+
+    // The map array is shared memory, so writing through a copy of the struct changes the material.
+    private unsafe void UseMaterial(EngineMaterial m, Raylib_cs.Material target, bool worldUv)
+    {
+        Texture2D? tex = _textures.Get(m.Texture);
+        Color c = m.Additive ? m.Color * m.TintColor * 2f : m.Color;
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = GlSpace.ToRaylib(c);
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? _white;
+        _shader.SetSurface(GlSpace.Rgb(m.EmissionColor), m.Unlit || m.Additive, worldUv && tex != null, m.TextureScale);
+    }
+
+    private void DrawParticles(RenderQueue queue, Camera3D cam)
+    {
+        if (queue.Particles.Count == 0) return;
+        Texture2D soft = _textures.Get("particle") ?? _white;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var p in queue.Particles)
+        {
+            var src = new Rectangle(0, 0, soft.Width, soft.Height);
+            DrawBillboardPro(cam, soft, src, GlSpace.Point(p.Position), cam.Up, new Vector2(p.Size), new Vector2(p.Size * 0.5f), p.Rotation, GlSpace.ToRaylib(p.Color));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private void DrawLines(RenderQueue queue)
+    {
+        if (queue.Lines.Count == 0) return;
+        Vector3 eye = GlSpace.Point(queue.View.Position);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (var line in queue.Lines)
+        {
+            var pts = line.Points;
+            for (int i = 0; i + 1 < pts.Length; i++)
+            {
+                Vector3 a = GlSpace.Point(pts[i]), b = GlSpace.Point(pts[i + 1]);
+                Vector3 along = b - a;
+                Vector3 side = Vector3.Cross(along, eye - a);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side) * (line.Width * 0.5f);
+                var ca = GlSpace.ToRaylib(Color.Lerp(line.StartColor, line.EndColor, (float)i / (pts.Length - 1)));
+                var cb = GlSpace.ToRaylib(Color.Lerp(line.StartColor, line.EndColor, (float)(i + 1) / (pts.Length - 1)));
+                Vertex(a - side, ca); Vertex(a + side, ca); Vertex(b + side, cb);
+                Vertex(a - side, ca); Vertex(b + side, cb); Vertex(b - side, cb);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+
+        static void Vertex(Vector3 p, Raylib_cs.Color c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    public void Dispose()
+    {
+        _statics.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        unsafe
+        {
+            MemFree(_plain.Maps);   // the shader and white texture are shared: free only the map arrays
+            MemFree(_instanced.Maps);
+        }
+        _shader.Dispose();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using Mesh = Raylib_cs.Mesh;
+using static Raylib_cs.Raylib;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Merged GPU meshes of static surfaces, one per material group, rebuilt only when the group's
+/// signature changes. Groups not drawn for a while are freed.
+/// </summary>
+internal sealed class StaticBatchCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public Mesh Gpu;
+        public bool HasMesh;
+        public long LastUsedFrame;
+    }
+
+    private readonly Dictionary<(Engine.Rendering.Material, int), Entry> _entries = [];
+    private readonly List<(Engine.Rendering.Material, int)> _stale = [];
+    private long _frame;
+
+    public int Rebuilds { get; private set; }
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0) return;
+        _stale.Clear();
+        foreach (var (key, e) in _entries)
+            if (_frame - e.LastUsedFrame > 120) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            if (_entries[key].HasMesh) UnloadMesh(_entries[key].Gpu);
+            _entries.Remove(key);
+        }
+    }
+
+    /// <summary>The merged mesh for a group, or false when the group has no triangles.</summary>
+    public bool TryGet(StaticGroup group, out Mesh mesh)
+    {
+        var key = (group.Material, group.Signature);
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            entry = new Entry();
+            int triangles = 0;
+            foreach (var (m, _) in group.Items) triangles += m.TriangleCount;
+            if (triangles > 0)
+            {
+                entry.Gpu = Merge(group, triangles);
+                entry.HasMesh = true;
+            }
+            _entries.Add(key, entry);
+            Rebuilds++;
+        }
+        entry.LastUsedFrame = _frame;
+        mesh = entry.Gpu;
+        return entry.HasMesh;
+    }
+
+    /// <summary>Plain triangles in GL world space, so one draw covers the whole group.</summary>
+    private static unsafe Mesh Merge(StaticGroup group, int triangles)
+    {
+        var gpu = new Mesh { VertexCount = triangles * 3, TriangleCount = triangles };
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        Span<Vector3> v = gpu.VerticesAs<Vector3>();
+        Span<Vector3> n = gpu.NormalsAs<Vector3>();
+        Span<Vector2> uv = gpu.TexCoordsAs<Vector2>();
+        int k = 0;
+        foreach (var (mesh, world) in group.Items)
+        {
+            Matrix4x4 toGl = world * GlSpace.Mirror;
+            Matrix4x4.Invert(toGl, out Matrix4x4 inv);
+            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inv);
+            bool flip = toGl.GetDeterminant() > 0;   // a mirrored placement would turn the faces inside out
+            var idx = mesh.Indices;
+            for (int t = 0; t < idx.Count; t += 3)
+            {
+                int a = idx[t], b = flip ? idx[t + 2] : idx[t + 1], c = flip ? idx[t + 1] : idx[t + 2];
+                foreach (int s in (ReadOnlySpan<int>)[a, b, c])
+                {
+                    v[k] = Vector3.Transform(mesh.Positions[s], toGl);
+                    Vector3 nn = Vector3.TransformNormal(mesh.Normals[s], normalMatrix);
+                    n[k] = nn.LengthSquared() > 0 ? Vector3.Normalize(nn) : Vector3.UnitY;
+                    uv[k] = mesh.Uvs[s];
+                    k++;
+                }
+            }
+        }
+        UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            if (e.HasMesh) UnloadMesh(e.Gpu);
+        _entries.Clear();
+    }
+}

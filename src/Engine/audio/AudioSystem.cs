@@ -1,0 +1,117 @@
+namespace Engine.Audio;
+
+/// <summary>Receives each mixed buffer (interleaved stereo) for recording or inspection.</summary>
+public delegate void MixedBufferHandler(ReadOnlySpan<float> interleavedStereo);
+
+/// <summary>
+/// Owns the mixer of a world: keeps positional voices where their objects are and the listener where its object
+/// is, at the end of every frame. Without a sound device attached it mixes the frame's worth of audio itself, so
+/// headless runs advance and can be listened to by tests.
+/// </summary>
+public sealed class AudioSystem : WorldSystem
+{
+    private readonly List<AudioSource> sources = new();
+    private readonly List<AudioListener> listeners = new();
+    private float[] headlessBuffer = new float[2 * 2048];
+    private double pendingFrames;
+    private Sounds? sounds;
+
+    public Mixer Mixer { get; } = new();
+
+    public override int Order => 1000;
+
+    /// <summary>The game's global volume: 0 silences everything, 1 is normal.</summary>
+    public float MasterVolume
+    {
+        get => Mixer.MasterVolume;
+        set => Mixer.MasterVolume = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+    }
+
+    /// <summary>Pauses every source that does not ignore the pause.</summary>
+    public bool PauseAll
+    {
+        get => Mixer.Paused;
+        set => Mixer.Paused = value;
+    }
+
+    /// <summary>Silences output without pausing (the window lost focus).</summary>
+    public bool Muted
+    {
+        get => Mixer.Muted;
+        set => Mixer.Muted = value;
+    }
+
+    /// <summary>The sound library; loads content/sounds beside the program on first use unless set before.</summary>
+    public Sounds Sounds
+    {
+        get => sounds ??= Sounds.Load();
+        set => sounds = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>True while a device output pulls from the mixer; then the system does not mix on its own.</summary>
+    public bool HasDeviceOutput { get; internal set; }
+
+    public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
+
+    public int SourceCount => sources.Count;
+
+    /// <summary>Raised with every buffer the mixer produces, headless or through the device.</summary>
+    public event MixedBufferHandler? Mixed;
+
+    /// <summary>Mixes into <paramref name="buffer"/> and reports it to <see cref="Mixed"/> (used by the device output).</summary>
+    public void MixInto(Span<float> buffer)
+    {
+        Mixer.Mix(buffer);
+        Mixed?.Invoke(buffer);
+    }
+
+    protected internal override void EndFrame(float realDelta)
+    {
+        UpdatePositions();
+        if (HasDeviceOutput) return;
+
+        pendingFrames += Math.Max(0f, realDelta) * Mixer.SampleRate;
+        int frames = (int)pendingFrames;
+        if (frames <= 0) return;
+        pendingFrames -= frames;
+        if (headlessBuffer.Length < frames * 2) headlessBuffer = new float[frames * 2];
+        MixInto(headlessBuffer.AsSpan(0, frames * 2));
+    }
+
+    /// <summary>Brings the listener and every positional voice to where their objects are now.</summary>
+    public void UpdatePositions()
+    {
+        if (Listener is { } listener)
+            Mixer.SetListener(listener.Transform.Position, listener.Transform.Rotation);
+        for (int i = 0; i < sources.Count; i++)
+            sources[i].Follow(Mixer);
+    }
+
+    protected internal override void OnWorldDisposed() => Mixer.StopAll();
+
+    internal void Register(AudioSource source)
+    {
+        if (source.RegistryIndex >= 0) return;
+        source.RegistryIndex = sources.Count;
+        sources.Add(source);
+    }
+
+    internal void Unregister(AudioSource source)
+    {
+        int i = source.RegistryIndex;
+        if (i < 0 || i >= sources.Count || sources[i] != source) return;
+        int last = sources.Count - 1;
+        sources[i] = sources[last];
+        sources[i].RegistryIndex = i;
+        sources.RemoveAt(last);
+        source.RegistryIndex = -1;
+    }
+
+    internal void AddListener(AudioListener listener)
+    {
+        listeners.Remove(listener);
+        listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
+}

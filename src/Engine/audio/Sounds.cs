@@ -1,0 +1,116 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using Engine.Audio.Synthesis;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// The game's sound library: clips by id, synthesised from the recipes in content/sounds on first use and kept
+/// in memory. With a cache folder the rendered samples are also kept on disk, so the next start is fast.
+/// </summary>
+public sealed class Sounds
+{
+    // Bump when the synthesiser changes how it renders, so stale cached samples are not reused.
+    private const string RendererVersion = "2";
+
+    private readonly RecipeBook book;
+    private readonly string? cacheDirectory;
+    private readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+
+    public Sounds(RecipeBook book, string? cacheDirectory = null)
+    {
+        this.book = book ?? throw new ArgumentNullException(nameof(book));
+        this.cacheDirectory = cacheDirectory;
+    }
+
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "sounds");
+
+    /// <summary>Loads every recipe in <paramref name="directory"/> (default: content/sounds beside the program).</summary>
+    public static Sounds Load(string? directory = null, string? cacheDirectory = null) =>
+        new(RecipeBook.LoadDirectory(directory ?? DefaultDirectory), cacheDirectory);
+
+    public IReadOnlyCollection<string> Ids => book.Ids;
+
+    public bool Contains(string id) => book.TryGet(id, out _);
+
+    /// <summary>The clip for <paramref name="id"/>; throws <see cref="KeyNotFoundException"/> naming it when there is no recipe.</summary>
+    public AudioClip Get(string id)
+    {
+        if (!book.TryGet(id, out _)) throw new KeyNotFoundException($"No sound recipe has the id '{id}'.");
+        return clips.GetOrAdd(id, key => new Lazy<AudioClip>(() => Build(key))).Value;
+    }
+
+    public bool TryGet(string id, out AudioClip? clip)
+    {
+        clip = Contains(id) ? Get(id) : null;
+        return clip is not null;
+    }
+
+    /// <summary>Renders the given clips (all when null) on several threads.</summary>
+    public void Preload(IEnumerable<string>? ids = null) =>
+        Parallel.ForEach(ids ?? book.Ids.ToArray(), id => Get(id));
+
+    private AudioClip Build(string id)
+    {
+        book.TryGet(id, out RecipeBook.Entry entry);
+        string? cacheFile = CacheFile(id);
+        if (cacheFile is not null && TryReadCache(cacheFile, id, out AudioClip? cached)) return cached!;
+        AudioClip clip = Synthesizer.Render(entry.Recipe, entry.Variant);
+        if (cacheFile is not null) TryWriteCache(cacheFile, clip);
+        return clip;
+    }
+
+    private string? CacheFile(string id)
+    {
+        if (cacheDirectory is null) return null;
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(RendererVersion + "|" + book.Fingerprint(id)));
+        string safe = string.Concat(id.Select(c => char.IsLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
+        return Path.Combine(cacheDirectory, $"{safe}-{Convert.ToHexString(hash, 0, 8)}.pcm");
+    }
+
+    private static bool TryReadCache(string file, string id, out AudioClip? clip)
+    {
+        clip = null;
+        try
+        {
+            if (!File.Exists(file)) return false;
+            using var reader = new BinaryReader(File.OpenRead(file));
+            int channels = reader.ReadInt32();
+            int rate = reader.ReadInt32();
+            int count = reader.ReadInt32();
+            if (channels is not (1 or 2) || rate <= 0 || count < 0 || count % channels != 0 ||
+                reader.BaseStream.Length != 12 + (long)count * sizeof(float))
+                return false;
+            float[] samples = new float[count];
+            reader.BaseStream.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(samples.AsSpan()));
+            clip = new AudioClip(id, samples, channels, rate);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false; // a damaged or busy cache file is simply rendered again
+        }
+    }
+
+    private static void TryWriteCache(string file, AudioClip clip)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            string temporary = file + "." + Environment.ProcessId + ".tmp";
+            using (var writer = new BinaryWriter(File.Create(temporary)))
+            {
+                writer.Write(clip.Channels);
+                writer.Write(clip.SampleRate);
+                writer.Write(clip.Samples.Length);
+                writer.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
+            }
+            File.Move(temporary, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The cache only saves time; without it the clip is rendered on every start.
+        }
+    }
+}

@@ -1,0 +1,69 @@
+namespace Engine.Data;
+
+/// <summary>
+/// Where "ref" paths of one document are looked up. In a scene a path starts at a root object's
+/// name; in a template it starts at the template's root name and stays inside the built template,
+/// so references of a template point into that very instance.
+/// </summary>
+internal sealed class RefScope
+{
+    readonly List<SceneObject>? sceneRoots;
+    SceneObject? templateRoot;
+    string templateRootName = "";
+
+    RefScope(List<SceneObject>? sceneRoots) => this.sceneRoots = sceneRoots;
+
+    public static RefScope ForScene(List<SceneObject> roots) => new(roots);
+
+    public static RefScope ForTemplate() => new(null);
+
+    /// <summary>Binds a template scope to its built root, under the name its own document gave it.</summary>
+    public void Bind(SceneObject root)
+    {
+        templateRoot = root;
+        templateRootName = root.Name;
+    }
+
+    public SceneObject? Find(string path)
+    {
+        string[] parts = path.Split('/');
+        if (parts.Length == 0 || parts.Any(p => p.Length == 0)) return null;
+        SceneObject? current = null;
+        if (sceneRoots != null)
+        {
+            foreach (var r in sceneRoots)
+                if (r.Name == parts[0]) { current = r; break; }
+        }
+        else if (templateRoot != null && parts[0] == templateRootName)
+        {
+            current = templateRoot;
+        }
+        for (int i = 1; current != null && i < parts.Length; i++) current = Child(current, parts[i]);
+        return current;
+    }
+
+    public static SceneObject? Child(SceneObject parent, string name)
+    {
+        var t = parent.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var c = t.GetChild(i).SceneObject;
+            if (c.Name == name) return c;
+        }
+        return null;
+    }
+
+    /// <summary>A path below a root, "" being the root itself.</summary>
+    public static SceneObject? Below(SceneObject root, string relativePath)
+    {
+        if (relativePath.Length == 0) return root;
+        var current = root;
+        foreach (var part in relativePath.Split('/'))
+        {
+            if (part.Length == 0) return null;
+            current = Child(current, part);
+            if (current == null) return null;
+        }
+        return current;
+    }
+}

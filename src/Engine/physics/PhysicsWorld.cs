@@ -1,0 +1,308 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// The world's physics: steps the simulation once per fixed step, keeps bodies and transforms in
+/// step, sends trigger and collision callbacks to scripts, and answers queries. Get it with
+/// <c>world.GetSystem&lt;PhysicsWorld&gt;()</c>.
+public sealed partial class PhysicsWorld : WorldSystem
+{
+    /// Every layer except the "ignore ray casts" layer (2).
+    public const int DefaultRaycastLayers = ~(1 << LayerMask.IgnoreRaycastLayer);
+    public const int AllLayers = -1;
+
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> rigidbodies = new();
+    private readonly List<(Collider A, Collider B)> ignoredColliders = new();
+    private PhysicsSpace? space;
+    private bool disposed;
+
+    internal PhysicsSpace Space => space ??= disposed
+        ? throw new ObjectDisposedException(nameof(PhysicsWorld), "The world of this physics has been disposed.")
+        : new PhysicsSpace();
+
+    /// Whether queries report triggers when they pass <see cref="QueryTriggers.UseGlobal"/>.
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    public Vector3 Gravity
+    {
+        get => Space.Gravity;
+        set => Space.Gravity = value;
+    }
+
+    /// Number of simulation steps run so far.
+    public long StepCount => Space.StepCount;
+
+    public IReadOnlyList<Collider> Colliders => colliders;
+
+    protected internal override void OnWorldDisposed()
+    {
+        disposed = true;
+        // Components that outlive the world forget their bodies; the simulation memory is freed.
+        foreach (Collider c in colliders) { c.Shape = null; c.OwnBody = null; c.Carrier = null; c.Physics = null; }
+        foreach (Rigidbody r in rigidbodies) { r.Release(); r.Physics = null; }
+        colliders.Clear();
+        rigidbodies.Clear();
+        ignoredColliders.Clear();
+        space?.Dispose();
+        space = null;
+    }
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Physics != null || disposed) return;
+        c.Physics = this;
+        colliders.Add(c);
+        Build(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Physics != this) return;
+        Teardown(c);
+        colliders.Remove(c);
+        c.Physics = null;
+    }
+
+    internal void Register(Rigidbody r)
+    {
+        if (r.Physics != null || disposed) return;
+        r.Physics = this;
+        Transform t = r.Transform;
+        SpaceBody body = Space.CreateBody(r.IsKinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic, t.Position, t.Rotation);
+        body.Owner = r;
+        r.Configure(body);
+        r.WrittenVersion = t.Version;
+        rigidbodies.Add(r);
+        RehomeColliders(r.SceneObject);
+    }
+
+    internal void Unregister(Rigidbody r)
+    {
+        if (r.Physics != this) return;
+        SpaceBody? body = r.Body;
+        r.Release();
+        rigidbodies.Remove(r);
+        // Colliders it carried fall back to the next rigid body up, or stand alone.
+        foreach (Collider c in colliders.ToArray())
+            if (c.Carrier == r) { Teardown(c); Build(c); }
+        if (body != null) Space.RemoveBody(body);
+        r.Physics = null;
+    }
+
+    private void RehomeColliders(SceneObject root)
+    {
+        foreach (Collider c in colliders.ToArray())
+            if (c.SceneObject == root || c.Transform.IsChildOf(root.Transform))
+                if (FindCarrier(c) != c.Carrier) { Teardown(c); Build(c); }
+    }
+
+    internal void SetKinematic(Rigidbody r, bool kinematic)
+    {
+        try
+        {
+            Space.SetMotion(r.Body!, kinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic);
+            r.WrittenVersion = r.Transform.Version;
+        }
+        catch (InvalidOperationException e)
+        {
+            World.Log.Error($"{r.SceneObject.Path} (Rigidbody): {e.Message}");
+            r.IsKinematic = true;
+        }
+    }
+
+    private static Rigidbody? FindCarrier(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            Rigidbody? r = t.SceneObject.GetComponent<Rigidbody>();
+            if (r?.Body != null) return r;
+        }
+        return null;
+    }
+
+    /// A registered collider that could not be built before (no or bad geometry) tries again.
+    internal void Rebuild(Collider c)
+    {
+        if (c.Physics == this && c.Shape == null) Build(c);
+    }
+
+    private void Build(Collider c)
+    {
+        if (c.IsEmpty) return;
+        Rigidbody? carrier = FindCarrier(c);
+        if (carrier != null && !c.AllowsDynamic && !carrier.IsKinematic)
+        {
+            World.Log.Error($"{c.SceneObject.Path} ({c.GetType().Name}): a mesh cannot ride on a dynamic rigid body; it stays static.");
+            carrier = null;
+        }
+        Transform t = c.Transform;
+        Vector3 scale = t.LossyScale;
+        ShapeDesc desc;
+        try
+        {
+            desc = c.Describe(scale);
+        }
+        catch (ArgumentException e)
+        {
+            World.Log.Error($"{c.SceneObject.Path} ({c.GetType().Name}): {e.Message}");
+            return;
+        }
+        SpaceBody body;
+        Vector3 offset = c.ScaledCenter(scale);
+        Quaternion offsetRotation = Quaternion.Identity;
+        if (carrier != null)
+        {
+            body = carrier.Body!;
+            RelativePose(carrier.Transform, t, out Vector3 relPos, out offsetRotation);
+            offset = relPos + Vector3.Transform(offset, offsetRotation);
+        }
+        else
+        {
+            body = Space.CreateBody(BodyMotion.Static, t.Position, t.Rotation);
+            body.Owner = c;
+            c.OwnBody = body;
+        }
+        c.Carrier = carrier;
+        c.Shape = Space.AddShape(body, desc, offset, offsetRotation, c.SceneObject.Layer, c.IsTrigger, c, c.Material);
+        c.SyncedVersion = t.Version;
+        c.SyncedScale = scale;
+        c.SyncedOffset = offset;
+        c.SyncedOffsetRotation = offsetRotation;
+        foreach (var (a, b) in ignoredColliders)
+            if ((a == c || b == c) && a.Shape != null && b.Shape != null) Space.IgnorePair(a.Shape, b.Shape, true);
+    }
+
+    private void Teardown(Collider c)
+    {
+        if (c.Shape != null) Space.RemoveShape(c.Shape);
+        if (c.OwnBody != null) Space.RemoveBody(c.OwnBody);
+        c.Shape = null;
+        c.OwnBody = null;
+        c.Carrier = null;
+    }
+
+    /// Size, centre or mesh changed: new geometry in the same place in every pair.
+    internal void MarkReshape(Collider c)
+    {
+        if (c.Shape == null) return;
+        Vector3 scale = c.Transform.LossyScale;
+        try
+        {
+            ShapeDesc desc = c.Describe(scale);
+            Vector3 offset = c.ScaledCenter(scale);
+            Quaternion rot = Quaternion.Identity;
+            if (c.Carrier != null)
+            {
+                RelativePose(c.Carrier.Transform, c.Transform, out Vector3 relPos, out rot);
+                offset = relPos + Vector3.Transform(offset, rot);
+            }
+            Space.Reshape(c.Shape, desc, offset, rot);
+            c.SyncedScale = scale;
+            c.SyncedOffset = offset;
+            c.SyncedOffsetRotation = rot;
+        }
+        catch (ArgumentException e)
+        {
+            World.Log.Error($"{c.SceneObject.Path} ({c.GetType().Name}): {e.Message}");
+        }
+    }
+
+    private static void RelativePose(Transform parent, Transform child, out Vector3 position, out Quaternion rotation)
+    {
+        Quaternion inv = Quaternion.Inverse(parent.Rotation);
+        position = Vector3.Transform(child.Position - parent.Position, inv);
+        rotation = Quaternion.Normalize(inv * child.Rotation);
+    }
+
+    // ---- layers and ignored pairs ----
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => Space.SetLayersCollide(layerA, layerB, !ignore);
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !Space.LayersCollide(layerA, layerB);
+
+    /// Stops (or restores) contacts and trigger reports between two colliders.
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        int index = ignoredColliders.FindIndex(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
+        if (ignore && index < 0) ignoredColliders.Add((a, b));
+        if (!ignore && index >= 0) ignoredColliders.RemoveAt(index);
+        if (a.Shape != null && b.Shape != null) Space.IgnorePair(a.Shape, b.Shape, ignore);
+    }
+
+    public bool GetIgnoreCollision(Collider a, Collider b)
+        => ignoredColliders.Exists(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
+
+    // ---- stepping ----
+
+    protected internal override void FixedStep(float fixedDelta)
+    {
+        if (disposed) return;
+        SyncTransforms();
+        Space.Step(fixedDelta);
+        WriteBack();
+        Dispatch();
+    }
+
+    /// Brings the simulation up to date with transforms moved by scripts (done before every step).
+    public void SyncTransforms()
+    {
+        foreach (Rigidbody r in rigidbodies)
+        {
+            SpaceBody body = r.Body!;
+            Transform t = r.Transform;
+            if (body.Motion == BodyMotion.Kinematic)
+            {
+                body.KinematicTargetPosition = t.Position;
+                body.KinematicTargetRotation = t.Rotation;
+            }
+            else if (t.Version != r.WrittenVersion)
+            {
+                Space.Teleport(body, t.Position, t.Rotation);
+                r.WrittenVersion = t.Version;
+            }
+        }
+        foreach (Collider c in colliders)
+        {
+            SpaceShape? shape = c.Shape;
+            if (shape == null) continue;
+            int layer = c.SceneObject.Layer;
+            if (shape.Layer != layer) Space.SetLayer(shape, layer);
+            Transform t = c.Transform;
+            if (t.Version == c.SyncedVersion) continue;
+            c.SyncedVersion = t.Version;
+            if (t.LossyScale != c.SyncedScale)
+            {
+                MarkReshape(c);
+            }
+            else if (c.Carrier != null && c.Carrier.SceneObject != c.SceneObject)
+            {
+                RelativePose(c.Carrier.Transform, t, out Vector3 relPos, out Quaternion relRot);
+                Vector3 offset = relPos + Vector3.Transform(c.ScaledCenter(c.SyncedScale), relRot);
+                if (Vector3.DistanceSquared(offset, c.SyncedOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(relRot, c.SyncedOffsetRotation)) < 0.999999f)
+                    MarkReshape(c);
+            }
+            if (c.OwnBody != null) Space.Teleport(c.OwnBody, t.Position, t.Rotation);
+        }
+    }
+
+    private void WriteBack()
+    {
+        foreach (Rigidbody r in rigidbodies)
+        {
+            SpaceBody body = r.Body!;
+            r.StepDone();
+            if (body.Motion != BodyMotion.Dynamic) continue;
+            Transform t = r.Transform;
+            Vector3 p = body.Body.Position;
+            Quaternion q = body.Body.Orientation;
+            if (t.Version == r.WrittenVersion && p == t.Position && q == t.Rotation) continue;
+            t.SetPositionAndRotation(p, q);
+            r.WrittenVersion = t.Version;
+        }
+    }
+}

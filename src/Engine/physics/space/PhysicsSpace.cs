@@ -1,0 +1,382 @@
+using System.Numerics;
+using Jitter2;
+using JWorld = Jitter2.World;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// The simulation behind the physics components: bodies, shapes, layers, stepping, events and
+/// queries over Jitter2. Everything is kept in creation order so that two runs fed the same
+/// calls produce the same results bit for bit.
+internal sealed partial class PhysicsSpace : IDisposable
+{
+    public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+
+    private readonly JWorld world;
+    private readonly Dictionary<ulong, SpaceShape> byJitterShape = new();
+    private readonly List<SpaceBody> bodies = new();
+    private readonly List<SpaceShape> triggers = new();
+    private readonly uint[] layerMatrix = new uint[LayerMask.LayerCount];
+    private readonly HashSet<long> ignoredPairs = new();
+    private readonly Action<Arbiter> onBeginCollide;
+    private int nextBodyId, nextShapeId;
+
+    public PhysicsSpace()
+    {
+        world = new JWorld
+        {
+            Gravity = DefaultGravity,
+            SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = true,
+        };
+        Array.Fill(layerMatrix, uint.MaxValue);
+        world.BroadPhaseFilter = new PairFilter(this);
+        onBeginCollide = OnBeginCollide;
+        InitQueries();
+    }
+
+    public Vector3 Gravity { get => world.Gravity; set => world.Gravity = value; }
+    public int BodyCount => bodies.Count;
+    public IReadOnlyList<SpaceBody> Bodies => bodies;
+    internal JWorld Jitter => world;
+
+    public void Dispose()
+    {
+        if (!world.IsDisposed) world.Dispose();
+    }
+
+    // ---- bodies ----
+
+    public SpaceBody CreateBody(BodyMotion motion, Vector3 position, Quaternion rotation)
+    {
+        RigidBody rb = world.CreateRigidBody();
+        rb.Position = position;
+        rb.Orientation = Quaternion.Normalize(rotation);
+        rb.Damping = (0f, 0f);
+        var body = new SpaceBody(nextBodyId++, rb, motion);
+        rb.Tag = body;
+        rb.BeginCollide += onBeginCollide;
+        ApplyMotion(body);
+        bodies.Add(body);
+        return body;
+    }
+
+    public void RemoveBody(SpaceBody body)
+    {
+        if (body.Removed) return;
+        for (int i = body.Shapes.Count - 1; i >= 0; i--) RemoveShape(body.Shapes[i]);
+        body.Removed = true;
+        body.Body.BeginCollide -= onBeginCollide;
+        world.Remove(body.Body);
+        bodies.Remove(body);
+    }
+
+    public void SetMotion(SpaceBody body, BodyMotion motion)
+    {
+        if (body.Motion == motion) return;
+        if (motion == BodyMotion.Dynamic && body.Shapes.Exists(s => s.Desc.Kind == ShapeKind.Mesh))
+            throw new InvalidOperationException("A triangle mesh can only be static or kinematic.");
+        body.Motion = motion;
+        ApplyMotion(body);
+    }
+
+    private void ApplyMotion(SpaceBody body)
+    {
+        RigidBody rb = body.Body;
+        switch (body.Motion)
+        {
+            case BodyMotion.Static:
+                rb.MotionType = MotionType.Static;
+                break;
+            case BodyMotion.Kinematic:
+                rb.MotionType = MotionType.Kinematic;
+                break;
+            default:
+                rb.MotionType = MotionType.Dynamic;
+                UpdateMass(body);
+                break;
+        }
+    }
+
+    public void SetMass(SpaceBody body, float mass)
+    {
+        body.Mass = float.IsFinite(mass) && mass > 1e-6f ? mass : 1e-6f;
+        if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
+    }
+
+    public void SetFreezeRotation(SpaceBody body, bool x, bool y, bool z)
+    {
+        body.FreezeRotationX = x;
+        body.FreezeRotationY = y;
+        body.FreezeRotationZ = z;
+        MotionAxes axes = MotionAxes.Linear;
+        if (!x) axes |= MotionAxes.AngularX;
+        if (!y) axes |= MotionAxes.AngularY;
+        if (!z) axes |= MotionAxes.AngularZ;
+        body.Body.AllowedMotion = axes;
+        if (x || y || z)
+        {
+            JVector w = body.Body.AngularVelocity;
+            body.Body.AngularVelocity = new JVector(x ? 0 : w.X, y ? 0 : w.Y, z ? 0 : w.Z);
+        }
+    }
+
+    private void UpdateMass(SpaceBody body)
+    {
+        RigidBody rb = body.Body;
+        bool hasSolid = false;
+        foreach (SpaceShape s in body.Shapes) hasSolid |= !s.IsTrigger;
+        if (hasSolid)
+        {
+            rb.SetMassInertia();          // inertia from the shapes at density 1 ...
+            rb.SetMassInertia(body.Mass); // ... rescaled to the wanted mass
+        }
+        else
+        {
+            // No solid shape: behave like a small solid sphere of that mass.
+            float i = 0.4f * body.Mass * 0.25f;
+            var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            rb.SetMassInertia(inertia, body.Mass, false);
+        }
+    }
+
+    /// Moves a body at once (no sweep); contacts catch up at the next step.
+    public void Teleport(SpaceBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Body.Position = position;
+        body.Body.Orientation = Quaternion.Normalize(rotation);
+        if (body.Motion != BodyMotion.Static) body.Body.SetActivationState(true);
+    }
+
+    // ---- shapes ----
+
+    public SpaceShape AddShape(SpaceBody body, ShapeDesc desc, Vector3 localPosition, Quaternion localRotation,
+        int layer, bool isTrigger, object? owner = null, PhysicsMaterial? material = null)
+    {
+        LayerMask.CheckLayer(layer);
+        if (desc.Kind == ShapeKind.Mesh && body.Motion == BodyMotion.Dynamic)
+            throw new InvalidOperationException("A triangle mesh can only be static or kinematic.");
+        RigidBodyShape[] shapes = BuildShapes(desc, localPosition, Quaternion.Normalize(localRotation));
+        var shape = new SpaceShape(nextShapeId++, body, shapes, desc)
+        {
+            Layer = layer,
+            IsTrigger = isTrigger,
+            Owner = owner,
+            Material = material ?? PhysicsMaterial.Default,
+        };
+        foreach (RigidBodyShape s in shapes) byJitterShape[s.ShapeId] = shape;
+        body.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        body.Shapes.Add(shape);
+        if (isTrigger) triggers.Add(shape);
+        if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
+        return shape;
+    }
+
+    public void RemoveShape(SpaceShape shape)
+    {
+        if (shape.Removed) return;
+        SendExitsFor(shape);
+        shape.Removed = true;
+        SpaceBody body = shape.Body;
+        body.Body.RemoveShapes(shape.Shapes, MassInertiaUpdateMode.Preserve);
+        foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
+        body.Shapes.Remove(shape);
+        if (shape.IsTrigger) triggers.Remove(shape);
+        if (body.Motion == BodyMotion.Dynamic && !body.Removed) UpdateMass(body);
+    }
+
+    /// Gives a shape new geometry or a new offset while it stays the same shape, so the pairs it is
+    /// in carry on (a crouching capsule keeps standing on its floor).
+    public void Reshape(SpaceShape shape, ShapeDesc desc, Vector3 localPosition, Quaternion localRotation)
+    {
+        if (shape.Removed) return;
+        SpaceBody body = shape.Body;
+        if (desc.Kind == ShapeKind.Mesh && body.Motion == BodyMotion.Dynamic)
+            throw new InvalidOperationException("A triangle mesh can only be static or kinematic.");
+        RigidBodyShape[] fresh = BuildShapes(desc, localPosition, Quaternion.Normalize(localRotation));
+        body.Body.RemoveShapes(shape.Shapes, MassInertiaUpdateMode.Preserve);
+        foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
+        shape.Shapes = fresh;
+        shape.Desc = desc;
+        foreach (RigidBodyShape s in fresh) byJitterShape[s.ShapeId] = shape;
+        body.Body.AddShapes(fresh, MassInertiaUpdateMode.Preserve);
+        if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
+        else if (body.Motion == BodyMotion.Kinematic) body.Body.SetActivationState(true);
+    }
+
+    /// Nearest point of a body's solid shapes to a point; false when the point is inside one.
+    public bool ClosestPoint(SpaceBody body, Vector3 point, out Vector3 closest, out float distance)
+    {
+        closest = body.Body.Position;
+        distance = float.MaxValue;
+        bool any = false;
+        var probe = SupportPrimitives.CreatePoint();
+        RigidBody rb = body.Body;
+        foreach (SpaceShape s in body.Shapes)
+        {
+            if (s.IsTrigger) continue;
+            foreach (RigidBodyShape js in s.Shapes)
+            {
+                if (!NarrowPhase.Distance(probe, js, JQuaternion.Identity, rb.Orientation, point, rb.Position,
+                        out _, out JVector onShape, out _, out float d))
+                {
+                    closest = point;
+                    distance = 0;
+                    return false;
+                }
+                any = true;
+                if (d < distance) { distance = d; closest = onShape; }
+            }
+        }
+        if (!any) distance = Vector3.Distance(point, rb.Position);
+        return true;
+    }
+
+    /// Switches a shape between trigger and solid; contacts it had are dropped first.
+    public void SetTrigger(SpaceShape shape, bool isTrigger)
+    {
+        if (shape.IsTrigger == isTrigger || shape.Removed) return;
+        SendExitsFor(shape);
+        DropArbiters(shape, null);
+        shape.IsTrigger = isTrigger;
+        if (isTrigger) InsertById(triggers, shape); else triggers.Remove(shape);
+        if (shape.Body.Motion == BodyMotion.Dynamic) UpdateMass(shape.Body);
+    }
+
+    public void SetLayer(SpaceShape shape, int layer)
+    {
+        LayerMask.CheckLayer(layer);
+        if (shape.Layer == layer) return;
+        shape.Layer = layer;
+        DropArbiters(shape, null); // the matrix may now forbid pairs it already touches
+    }
+
+    internal SpaceShape? ShapeOf(IDynamicTreeProxy? proxy)
+    {
+        if (proxy is not RigidBodyShape s) return null;
+        // Most bodies carry a single engine shape (every static box of a level): skip the lookup.
+        if (s.RigidBody.Tag is SpaceBody { Shapes: [{ Shapes: [var only] } single] } && ReferenceEquals(only, s)) return single;
+        return byJitterShape.TryGetValue(s.ShapeId, out SpaceShape? shape) ? shape : null;
+    }
+
+    internal SpaceShape? ShapeOf(ulong jitterShapeId)
+        => byJitterShape.TryGetValue(jitterShapeId, out SpaceShape? shape) ? shape : null;
+
+    private static RigidBodyShape[] BuildShapes(in ShapeDesc desc, Vector3 offset, Quaternion rotation)
+    {
+        bool identity = offset == Vector3.Zero && rotation == Quaternion.Identity;
+        switch (desc.Kind)
+        {
+            case ShapeKind.Mesh:
+            {
+                Vector3[] src = desc.Vertices!;
+                var verts = new JVector[src.Length];
+                for (int i = 0; i < src.Length; i++) verts[i] = Vector3.Transform(src[i], rotation) + offset;
+                var mesh = new TriangleMesh(verts, desc.Indices!, ignoreDegenerated: true);
+                return TriangleShape.CreateAllShapes(mesh).ToArray<RigidBodyShape>();
+            }
+            case ShapeKind.Box:
+                return [Wrap(new BoxShape(desc.Size), identity, offset, rotation)];
+            case ShapeKind.Sphere:
+                return [Wrap(new SphereShape(desc.Radius), identity, offset, rotation)];
+            default:
+            {
+                var capsule = new CapsuleShape(desc.Radius, desc.Height - 2f * desc.Radius);
+                // The engine's capsule runs along local Y; turn it onto the wanted axis.
+                Quaternion axis = desc.Direction switch
+                {
+                    0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2),
+                    2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
+                    _ => Quaternion.Identity,
+                };
+                Quaternion total = rotation * axis;
+                return [Wrap(capsule, offset == Vector3.Zero && total == Quaternion.Identity, offset, total)];
+            }
+        }
+    }
+
+    private static RigidBodyShape Wrap(RigidBodyShape shape, bool identity, Vector3 offset, Quaternion rotation)
+        => identity ? shape : new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
+
+    private static void InsertById(List<SpaceShape> list, SpaceShape shape)
+    {
+        int i = list.Count;
+        while (i > 0 && list[i - 1].Id > shape.Id) i--;
+        list.Insert(i, shape);
+    }
+
+    // ---- layers and ignored pairs ----
+
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        LayerMask.CheckLayer(a);
+        LayerMask.CheckLayer(b);
+        if (collide) { layerMatrix[a] |= 1u << b; layerMatrix[b] |= 1u << a; }
+        else { layerMatrix[a] &= ~(1u << b); layerMatrix[b] &= ~(1u << a); }
+        if (!collide) DropArbitersBetweenLayers(a, b);
+    }
+
+    public bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
+
+    public void IgnorePair(SpaceShape a, SpaceShape b, bool ignore)
+    {
+        long key = PairKey(a, b);
+        if (ignore)
+        {
+            if (ignoredPairs.Add(key)) DropArbiters(a, b);
+        }
+        else ignoredPairs.Remove(key);
+    }
+
+    public bool IsPairIgnored(SpaceShape a, SpaceShape b) => ignoredPairs.Count != 0 && ignoredPairs.Contains(PairKey(a, b));
+
+    internal bool MayTouch(SpaceShape a, SpaceShape b)
+        => a.Body != b.Body && LayersCollide(a.Layer, b.Layer) && !IsPairIgnored(a, b);
+
+    internal static long PairKey(SpaceShape a, SpaceShape b)
+        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// Removes existing contacts of a shape (with one other shape, or with all), because a filter
+    /// change does not undo contacts that already exist.
+    private void DropArbiters(SpaceShape shape, SpaceShape? other)
+    {
+        foreach (RigidBodyShape js in shape.Shapes)
+        {
+            RigidBody rb = shape.Body.Body;
+            dropScratch.Clear();
+            foreach (Arbiter arb in rb.Contacts) dropScratch.Add(arb);
+            foreach (Arbiter arb in dropScratch)
+            {
+                ArbiterKey key = arb.Handle.Data.Key;
+                ulong otherId = key.Key1 == js.ShapeId ? key.Key2 : key.Key2 == js.ShapeId ? key.Key1 : ulong.MaxValue;
+                if (otherId == ulong.MaxValue) continue;
+                if (other != null && ShapeOf(otherId) != other) continue;
+                world.Remove(arb);
+            }
+        }
+    }
+
+    private void DropArbitersBetweenLayers(int a, int b)
+    {
+        foreach (SpaceBody body in bodies)
+            foreach (SpaceShape s in body.Shapes)
+                if (s.Layer == a || s.Layer == b) DropArbiters(s, null);
+    }
+
+    private readonly List<Arbiter> dropScratch = new();
+
+    private sealed class PairFilter(PhysicsSpace space) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            SpaceShape? a = space.ShapeOf(proxyA), b = space.ShapeOf(proxyB);
+            if (a == null || b == null) return false;
+            if (a.IsTrigger || b.IsTrigger) return false; // triggers never push; reported by overlap tests
+            return space.MayTouch(a, b);
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>A strip of points drawn as a flat ribbon that faces the camera (tracers, beams).</summary>
+public sealed class LineRenderer : Renderer
+{
+    private Vector3[] _positions = [];
+
+    [DesignerField]
+    public float Width { get; set; } = 0.05f;
+
+    [DesignerField]
+    public Color StartColor { get; set; } = Color.White;
+
+    [DesignerField]
+    public Color EndColor { get; set; } = Color.White;
+
+    /// <summary>When false the points are in the object's own space and follow it.</summary>
+    [DesignerField]
+    public bool UseWorldSpace { get; set; } = true;
+
+    [DesignerField]
+    public Vector3[] Positions
+    {
+        get => _positions;
+        set => _positions = value ?? [];
+    }
+
+    public int PositionCount => _positions.Length;
+
+    public void SetPositions(params Vector3[] points) => _positions = (Vector3[])points.Clone();
+
+    public void SetPosition(int index, Vector3 point)
+    {
+        if ((uint)index >= (uint)_positions.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), $"{SceneObject.Path}: the line has {_positions.Length} points, not {index + 1}.");
+        _positions[index] = point;
+    }
+
+    internal override void Collect(RenderQueue queue, RenderingWorld world)
+    {
+        if (_positions.Length < 2 || Width <= 0) return;
+        var pts = new Vector3[_positions.Length];
+        Matrix4x4 m = Transform.LocalToWorld;
+        for (int i = 0; i < pts.Length; i++) pts[i] = UseWorldSpace ? _positions[i] : Vector3.Transform(_positions[i], m);
+        Color tint = Material?.Color ?? Color.White;
+        queue.AddLine(new LineData(pts, Width, StartColor * tint, EndColor * tint));
+    }
+}

@@ -1,0 +1,11 @@
+namespace Engine.Rendering;
+
+public enum PrimitiveShape
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Plane,
+    Quad,
+}

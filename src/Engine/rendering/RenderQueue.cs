@@ -1,0 +1,241 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Everything one camera draws in one frame, sorted the way the host draws it: static surfaces
+/// merged per material, other opaque surfaces grouped per mesh and material (one instanced draw per
+/// group), transparent surfaces back to front, then particles and lines. Built headlessly by
+/// <see cref="RenderingWorld"/>; the host only turns it into draw calls.
+/// </summary>
+public sealed class RenderQueue
+{
+    private readonly Dictionary<Material, StaticGroup> _static = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Mesh, Material), InstanceGroup> _instanced = [];
+    private readonly List<StaticGroup> _staticAll = [];
+    private readonly List<InstanceGroup> _instancedAll = [];
+    private readonly List<StaticGroup> _staticList = [];
+    private readonly List<InstanceGroup> _instancedList = [];
+    private readonly List<TransparentItem> _transparent = [];
+    private readonly List<LightData> _lights = [];
+    private readonly List<ParticleQuad> _particles = [];
+    private readonly List<LineData> _lines = [];
+
+    public CameraView View { get; private set; }
+    /// <summary>What the camera can see; renderers outside it need not be queued.</summary>
+    public Frustum Frustum { get; private set; }
+
+    public void SetView(in CameraView view, float aspect)
+    {
+        View = view;
+        Frustum = new Frustum(view, aspect);
+    }
+    public RenderEnvironment Environment { get; set; } = RenderEnvironment.Default;
+
+    public IReadOnlyList<StaticGroup> StaticGroups => _staticList;
+    public IReadOnlyList<InstanceGroup> InstanceGroups => _instancedList;
+    public IReadOnlyList<TransparentItem> Transparent => _transparent;
+    public IReadOnlyList<LightData> Lights => _lights;
+    public IReadOnlyList<ParticleQuad> Particles => _particles;
+    public IReadOnlyList<LineData> Lines => _lines;
+
+    /// <summary>Empties the queue but keeps its storage, so a steady scene builds it without allocating.</summary>
+    public void Clear()
+    {
+        foreach (var g in _staticAll) g.Reset();
+        foreach (var g in _instancedAll) g.Reset();
+        _staticList.Clear();
+        _instancedList.Clear();
+        _transparent.Clear();
+        _lights.Clear();
+        _particles.Clear();
+        _lines.Clear();
+        Environment = RenderEnvironment.Default;
+    }
+
+    public void AddSurface(Mesh mesh, Material material, in Matrix4x4 localToWorld, bool isStatic)
+    {
+        if (material.IsTransparent)
+        {
+            Vector3 centre = Vector3.Transform(mesh.Bounds.Center, localToWorld);
+            _transparent.Add(new TransparentItem(mesh, material, localToWorld, Vector3.DistanceSquared(centre, View.Position)));
+            return;
+        }
+        if (isStatic)
+        {
+            if (!_static.TryGetValue(material, out var sg))
+            {
+                sg = new StaticGroup(material);
+                _static.Add(material, sg);
+                _staticAll.Add(sg);
+            }
+            sg.Add(mesh, localToWorld);
+            return;
+        }
+        if (!_instanced.TryGetValue((mesh, material), out var ig))
+        {
+            ig = new InstanceGroup(mesh, material);
+            _instanced.Add((mesh, material), ig);
+            _instancedAll.Add(ig);
+        }
+        ig.Add(localToWorld);
+    }
+
+    public void AddLight(in LightData light) => _lights.Add(light);
+
+    public void AddParticle(in ParticleQuad p) => _particles.Add(p);
+
+    public void AddLine(LineData line) => _lines.Add(line);
+
+    /// <summary>Lists the groups that have something to draw and puts transparent surfaces far-to-near.</summary>
+    public void Finish()
+    {
+        _transparent.Sort(static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+        Prune(_staticAll, _static, g => g.Material);
+        Prune(_instancedAll, _instanced, g => (g.Mesh, g.Material));
+        foreach (var g in _staticAll)
+            if (!g.IsEmpty) _staticList.Add(g);
+        foreach (var g in _instancedAll)
+            if (!g.IsEmpty) _instancedList.Add(g);
+        _particles.Sort((a, b) =>
+            Vector3.DistanceSquared(b.Position, View.Position).CompareTo(Vector3.DistanceSquared(a.Position, View.Position)));
+    }
+
+    /// <summary>Keeps at most <paramref name="max"/> lights of a kind: those that light the view most.</summary>
+    public static void PickLights(IReadOnlyList<LightData> lights, LightKind kind, Vector3 viewPos, int max, List<LightData> result)
+    {
+        result.Clear();
+        foreach (var l in lights)
+            if (l.Kind == kind) result.Add(l);
+        if (result.Count <= max) return;
+        result.Sort((a, b) => Importance(b, viewPos).CompareTo(Importance(a, viewPos)));
+        result.RemoveRange(max, result.Count - max);
+    }
+
+    private static float Importance(in LightData l, Vector3 viewPos)
+    {
+        float d = Vector3.Distance(l.Position, viewPos);
+        float reach = MathF.Max(0f, 1f - MathF.Max(0, d - l.Range) / (l.Range * 4 + 1));
+        return (l.Color.R + l.Color.G + l.Color.B) * reach / (1 + d * 0.1f);
+    }
+
+    private static void Prune<TGroup, TKey>(List<TGroup> list, Dictionary<TKey, TGroup> map, Func<TGroup, TKey> key)
+        where TGroup : IGroup where TKey : notnull
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!list[i].IsEmpty) continue;
+            if (list[i].IdleFrames++ < 120) continue;   // keep storage for groups that come and go
+            map.Remove(key(list[i]));
+            list.RemoveAt(i);
+        }
+    }
+
+    internal interface IGroup
+    {
+        bool IsEmpty { get; }
+        int IdleFrames { get; set; }
+    }
+}
+
+/// <summary>Static surfaces of one material. <see cref="Signature"/> changes when anything in the group does.</summary>
+public sealed class StaticGroup : RenderQueue.IGroup
+{
+    private readonly List<(Mesh Mesh, Matrix4x4 World)> _items = [];
+    private HashCode _hash;
+
+    internal StaticGroup(Material material) => Material = material;
+
+    public Material Material { get; }
+    public IReadOnlyList<(Mesh Mesh, Matrix4x4 World)> Items => _items;
+    public bool IsEmpty => _items.Count == 0;
+    public int IdleFrames { get; set; }
+    /// <summary>Identifies the geometry of the group (meshes, their versions and placements).</summary>
+    public int Signature { get; private set; }
+
+    internal void Add(Mesh mesh, in Matrix4x4 world)
+    {
+        if (_items.Count == 0) _hash = new HashCode();
+        _items.Add((mesh, world));
+        _hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh));
+        _hash.Add(mesh.Version);
+        _hash.Add(world);
+        Signature = _hash.ToHashCode();
+        IdleFrames = 0;
+    }
+
+    internal void Reset()
+    {
+        _items.Clear();
+        Signature = 0;
+    }
+}
+
+/// <summary>Opaque copies of one mesh with one material, drawn in one instanced call.</summary>
+public sealed class InstanceGroup : RenderQueue.IGroup
+{
+    private readonly List<Matrix4x4> _worlds = [];
+
+    internal InstanceGroup(Mesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public Mesh Mesh { get; }
+    public Material Material { get; }
+    public IReadOnlyList<Matrix4x4> Worlds => _worlds;
+    public bool IsEmpty => _worlds.Count == 0;
+    public int IdleFrames { get; set; }
+
+    internal void Add(in Matrix4x4 world)
+    {
+        _worlds.Add(world);
+        IdleFrames = 0;
+    }
+
+    internal void Reset() => _worlds.Clear();
+}
+
+public readonly record struct TransparentItem(Mesh Mesh, Material Material, Matrix4x4 World, float DistanceSquared);
+
+public enum LightKind
+{
+    Directional,
+    Point,
+    Spot,
+}
+
+/// <summary>A light as the shader sees it; <see cref="Color"/> already carries the intensity.</summary>
+public readonly record struct LightData(LightKind Kind, Vector3 Position, Vector3 Direction, Color Color, float Range, float SpotAngle);
+
+/// <summary>One camera-facing particle quad, in world space.</summary>
+public readonly record struct ParticleQuad(Vector3 Position, float Size, Color Color, float Rotation);
+
+/// <summary>A line strip in world space (tracers); colour fades from start to end along it.</summary>
+public sealed record LineData(Vector3[] Points, float Width, Color StartColor, Color EndColor);
+
+/// <summary>Where a camera stands and what it sees, in engine space.</summary>
+public readonly record struct CameraView(
+    Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far,
+    Color ClearColor, CameraClear Clear);
+
+public enum CameraClear
+{
+    /// <summary>Fill with the clear colour and reset depth.</summary>
+    Color,
+    /// <summary>Keep what earlier cameras drew, reset depth only (a weapon camera over the world).</summary>
+    DepthOnly,
+    /// <summary>Draw over everything as it is.</summary>
+    Nothing,
+}
+
+
+/// <summary>Fog, ambient light and the under-water look, as one camera draws them.</summary>
+public readonly record struct RenderEnvironment(
+    bool Fog, FogMode FogMode, Color FogColor, float FogDensity, float FogStart, float FogEnd,
+    Color Ambient, Color UnderwaterTint, float UnderwaterStrength)
+{
+    public static readonly RenderEnvironment Default =
+        new(false, FogMode.ExponentialSquared, new Color(0.5f, 0.5f, 0.5f), 0.01f, 0f, 300f, new Color(0.2f, 0.2f, 0.22f), new Color(0.4f, 0.8f, 1f), 0f);
+}

@@ -1,0 +1,124 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Keeps the world's cameras, lights and renderers, moves particles in game time and builds what
+/// each camera draws. The host asks it for <see cref="CamerasInDrawOrder"/> and <see cref="BuildQueue"/>.
+/// </summary>
+public sealed class RenderingWorld : WorldSystem
+{
+    public const float DefaultAspect = 16f / 9f;
+
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<ParticleSystem> _particleSystems = [];
+
+    public RenderSettings Settings { get; } = new();
+    /// <summary>Random source of visual effects, apart from the game's so effects never change a run.</summary>
+    public GameRandom Random { get; } = new(20_24);
+    /// <summary>Drawn for renderers that have no material.</summary>
+    public Material DefaultMaterial { get; } = new("Default") { Color = new Color(0.8f, 0.8f, 0.8f) };
+
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+    public float Aspect => (float)ScreenWidth / ScreenHeight;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    /// <summary>The first enabled camera tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+                if (c.SceneObject.CompareTag(Camera.MainCameraTag)) return c;
+            return null;
+        }
+    }
+
+    /// <summary>The host reports the size of what it draws into.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+    }
+
+    internal void Register(Camera c) => AddOnce(_cameras, c);
+    internal void Unregister(Camera c) => _cameras.Remove(c);
+    internal void Register(Light l) => AddOnce(_lights, l);
+    internal void Unregister(Light l) => _lights.Remove(l);
+
+    // Levels hold thousands of renderers: each remembers its slot so leaving is constant time.
+    internal void Register(Renderer r)
+    {
+        if (r.RegistrySlot >= 0) return;
+        r.RegistrySlot = _renderers.Count;
+        _renderers.Add(r);
+        if (r is ParticleSystem p) AddOnce(_particleSystems, p);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        int slot = r.RegistrySlot;
+        if (slot < 0 || slot >= _renderers.Count || _renderers[slot] != r) return;
+        var last = _renderers[^1];
+        _renderers[slot] = last;
+        last.RegistrySlot = slot;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        r.RegistrySlot = -1;
+        if (r is ParticleSystem p) _particleSystems.Remove(p);
+    }
+
+    /// <summary>Enabled cameras, lowest depth first (the order they are drawn).</summary>
+    public void CamerasInDrawOrder(List<Camera> into)
+    {
+        into.Clear();
+        into.AddRange(_cameras);
+        // stable: equal depths keep the order they were enabled in
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            int j = i - 1;
+            while (j >= 0 && into[j].Depth > c.Depth) { into[j + 1] = into[j]; j--; }
+            into[j + 1] = c;
+        }
+    }
+
+    /// <summary>Fills <paramref name="queue"/> with what <paramref name="camera"/> sees this frame.</summary>
+    public void BuildQueue(Camera camera, RenderQueue queue)
+    {
+        queue.Clear();
+        queue.SetView(camera.View, Aspect);
+        queue.Environment = Settings.ToEnvironment();
+        foreach (var r in _renderers)
+            if (camera.SeesLayer(r.SceneObject.Layer)) r.Collect(queue, this);
+
+        Light? sun = Settings.Sun is { IsActiveAndEnabled: true } s ? s : null;
+        foreach (var l in _lights)
+        {
+            if (l.Type == LightType.Directional)
+            {
+                sun ??= l;
+                if (l != sun) continue;
+            }
+            queue.AddLight(l.ToData());
+        }
+        if (sun != null && sun.Type != LightType.Directional) queue.AddLight(sun.ToData() with { Kind = LightKind.Directional });
+        queue.Finish();
+    }
+
+    protected internal override void Animate(float delta)
+    {
+        for (int i = 0; i < _particleSystems.Count; i++) _particleSystems[i].Simulate(delta);
+    }
+
+    protected internal override void SceneUnloading(Scene scene) => Settings.Reset();
+
+    private static void AddOnce<T>(List<T> list, T item) where T : class
+    {
+        if (!list.Contains(item)) list.Add(item);
+    }
+}

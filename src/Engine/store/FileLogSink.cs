@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text;
+
+namespace Engine.Store;
+
+/// <summary>
+/// Appends every log line to lockdown.log with a timestamp and level. Each line is flushed, so the
+/// file holds everything up to a crash. A log grown past <see cref="MaxBytesBeforeRoll"/> is rolled to
+/// lockdown.log.1 when the sink opens.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string FileName = "lockdown.log";
+    public const long MaxBytesBeforeRoll = 4 * 1024 * 1024;
+
+    readonly object gate = new();
+    readonly Func<DateTime> now;
+    StreamWriter? writer;
+
+    public string Path { get; }
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Opens lockdown.log in the folder; throws <see cref="IOException"/> when it cannot.</summary>
+    public static FileLogSink OpenInFolder(string dataFolder) =>
+        new(System.IO.Path.Combine(dataFolder, FileName), () => DateTime.Now);
+
+    internal FileLogSink(string path, Func<DateTime> now)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        this.now = now;
+        string? folder = System.IO.Path.GetDirectoryName(Path);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        RollIfLarge(Path);
+        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    static void RollIfLarge(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length < MaxBytesBeforeRoll) return;
+        File.Move(path, path + ".1", overwrite: true);
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        lock (gate)
+        {
+            if (writer == null) return;
+            string label = level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN ", _ => "INFO " };
+            string stamp = now().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            try
+            {
+                // Multi-line messages (stack traces) keep their lines together under one stamp.
+                writer.Write(stamp);
+                writer.Write(' ');
+                writer.Write(label);
+                writer.Write(' ');
+                writer.WriteLine(message.ReplaceLineEndings("\n    "));
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down; the console sink still has the line.
+                try { writer.Dispose(); } catch (IOException) { }
+                writer = null;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            writer?.Dispose();
+            writer = null;
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Engine;
+using Engine.Desktop;
+using Engine.Rendering;
+
+namespace Lockdown;
+
+/// <summary>
+/// <c>--screenshots DIR</c>: renders the demonstration scene in a window and writes PNG pictures to
+/// DIR, plus regions.txt naming where the lit, dark and unlit boxes landed on screen, then exits.
+/// </summary>
+public static class ScreenshotsCommand
+{
+    public const string Flag = "--screenshots";
+    private const float FrameTime = 1f / 60f;
+
+    /// <summary>
+    /// Handles the window probe's child run and <c>--screenshots DIR</c>; false for any other command
+    /// line, which the program then parses itself.
+    /// </summary>
+    public static bool TryRun(string[] args, out int exitCode)
+    {
+        exitCode = 0;
+        if (args.Length == 1 && args[0] == WindowProbe.ProbeArgument)
+        {
+            exitCode = WindowProbe.ChildMain();
+            return true;
+        }
+        int i = Array.IndexOf(args, Flag);
+        if (i < 0) return false;
+        exitCode = Run(i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null);
+        return true;
+    }
+
+    public static int Run(string? folder)
+    {
+        if (string.IsNullOrEmpty(folder))
+        {
+            Console.Error.WriteLine($"usage: Lockdown {Flag} DIR   (writes PNG pictures of the engine demonstration into DIR)");
+            return 2;
+        }
+        string? problem = WindowProbe.FindProblem();
+        if (problem != null)
+        {
+            Console.Error.WriteLine($"{WindowProbe.NoDisplayMessage} ({problem})");
+            return 3;
+        }
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"cannot create the screenshot folder '{folder}': {e.Message}");
+            return 4;
+        }
+
+        using var world = new World();
+        using var host = new DesktopHost(world, new DesktopHostOptions { VSync = false, Width = 1280, Height = 720 });
+        var demo = DemonstrationScene.Build(world);
+        var shots = new List<string>();
+        bool ok = true;
+
+        void Shoot(string name)
+        {
+            string path = Path.Combine(folder, name);
+            host.RequestScreenshot(path);
+            host.RunFrame(FrameTime);
+            if (host.LastScreenshot == Path.GetFullPath(path)) shots.Add(name);
+            else ok = false;
+        }
+
+        for (int f = 0; f < 45; f++)
+        {
+            if (f == 40) demo.Tracers.Emit(5);
+            if (!host.RunFrame(FrameTime)) return 5;
+        }
+        Shoot("scene.png");
+        WriteRegions(Path.Combine(folder, "regions.txt"), demo, world);
+
+        var settings = world.GetSystem<RenderingWorld>().Settings;
+        settings.Underwater = true;
+        settings.FogMode = FogMode.ExponentialSquared;
+        settings.FogDensity = 0.09f;
+        settings.FogColor = new Color(0.05f, 0.2f, 0.26f);
+        demo.MainCamera.BackgroundColor = settings.FogColor;
+        host.RunFrame(FrameTime);
+        Shoot("underwater.png");
+        settings.Underwater = false;
+        settings.FogMode = FogMode.Linear;
+        settings.FogColor = new Color(0.05f, 0.06f, 0.08f);
+
+        // the same view without the weapon camera shows why it exists: the gun would clip into the pillar
+        demo.MainCamera.Transform.Position = new Vector3(-4.2f, 1.7f, 7.0f);
+        demo.MainCamera.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.5f, 0, 0);
+        host.RunFrame(FrameTime);
+        Shoot("weapon-close-to-wall.png");
+
+        Console.WriteLine($"wrote {shots.Count} screenshots to {Path.GetFullPath(folder)}: {string.Join(", ", shots)}");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>Pixel rectangles (x y width height, top-left origin) of the named boxes in scene.png.</summary>
+    private static void WriteRegions(string path, DemonstrationScene demo, World world)
+    {
+        var rendering = world.GetSystem<RenderingWorld>();
+        var sb = new StringBuilder();
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"size {rendering.ScreenWidth} {rendering.ScreenHeight}"));
+        foreach (var (name, obj) in new[] { ("lit", demo.LitBox), ("dark", demo.DarkBox), ("unlit", demo.UnlitBox) })
+        {
+            Vector3 p = demo.MainCamera.WorldToScreenPoint(obj.Transform.Position);
+            int half = name == "dark" ? 3 : 8;
+            int x = (int)MathF.Round(p.X), y = rendering.ScreenHeight - (int)MathF.Round(p.Y);
+            sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{name} {x - half} {y - half} {half * 2} {half * 2}"));
+        }
+        File.WriteAllText(path, sb.ToString());
+    }
+}

@@ -1,0 +1,48 @@
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+public class RenderAssetsTests
+{
+    [Fact]
+    public void Primitives_are_named_meshes_from_the_start()
+    {
+        var assets = new RenderAssets();
+        Assert.Same(Primitives.Get(PrimitiveShape.Capsule), assets.FindMesh("Capsule"));
+        Assert.Null(assets.FindMesh("Teapot"));
+    }
+
+    [Fact]
+    public void A_material_sheet_defines_materials_and_reports_every_bad_entry_while_keeping_the_good_ones()
+    {
+        var assets = new RenderAssets();
+        var errors = assets.LoadMaterialSheet("""
+            {
+              // walls of the lab
+              "Concrete": { "color": "#C0C0B8", "texture": "concrete", "textureScale": 0.5 },
+              "Glass": { "color": [0.4, 0.8, 1, 0.35], "transparent": true },
+              "Exit sign": { "color": [0.2, 1, 0.4], "unlit": true, "emission": "#104010" },
+              "Broken": { "color": "red", "texture": "marble", "textureScale": -1, "unlit": "yes", "shine": 3 },
+            }
+            """, "materials.json");
+        Assert.Equal(0.5f, assets.FindMaterial("Concrete")!.TextureScale);
+        Assert.Equal(0.35f, assets.FindMaterial("Glass")!.Color.A);
+        Assert.True(assets.FindMaterial("Glass")!.IsTransparent);
+        Assert.True(assets.FindMaterial("Exit sign")!.Unlit);
+        Assert.Null(assets.FindMaterial("Broken"));
+        Assert.Equal(5, errors.Count);
+        Assert.All(errors, e => Assert.StartsWith("materials.json: material \"Broken\"", e));
+        Assert.Contains(errors, e => e.Contains("marble") && e.Contains("checker"));
+        Assert.Contains(errors, e => e.Contains("shine"));
+    }
+
+    [Theory]
+    [InlineData("not json", "not valid JSON")]
+    [InlineData("[1, 2]", "must be an object")]
+    [InlineData("{\"A\": 3}", "must be an object")]
+    public void A_broken_sheet_is_reported_not_thrown(string json, string expected)
+    {
+        var errors = new RenderAssets().LoadMaterialSheet(json, "m.json");
+        Assert.Contains(errors, e => e.Contains(expected));
+    }
+}

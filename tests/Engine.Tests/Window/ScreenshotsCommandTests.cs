@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Engine.Tests.Window;
+
+/// <summary>Runs the program under a virtual display and looks at the pictures it writes.</summary>
+public class ScreenshotsCommandTests
+{
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Lockdown.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("cannot find the repository root above " + AppContext.BaseDirectory);
+    }
+
+    private static string ProgramPath()
+    {
+        string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        string path = Path.Combine(RepositoryRoot(), "src", "Lockdown", "bin", configuration, "net10.0", "Lockdown.dll");
+        Assert.True(File.Exists(path), $"the program was not built: {path}");
+        return path;
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]   // a display number nobody serves
+    public async Task Without_a_usable_display_the_program_says_so_and_points_to_headless(string? display)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramPath());
+        psi.ArgumentList.Add("--screenshots");
+        psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "lockdown-never-written"));
+        if (display == null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string error = await p.StandardError.ReadToEndAsync();
+        await stdout;
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(3, p.ExitCode);   // not a crash (a failed window would end the process by a signal)
+        Assert.Contains("--headless", error);
+        Assert.Contains("display", error);
+    }
+
+    [WindowFact]
+    public async Task The_demonstration_pictures_show_a_lit_scene()
+    {
+        Assert.True(XvfbRun.Path != null, "xvfb-run is required on the build server");
+        string dir = Path.Combine(Path.GetTempPath(), "lockdown-shots-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var psi = new ProcessStartInfo(XvfbRun.Path!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath(), "--screenshots", dir }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(120_000), "the program did not finish within two minutes");
+            string output = await stdout, errors = await stderr;
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}\n{errors}");
+
+            string[] names = ["scene.png", "underwater.png", "weapon-close-to-wall.png"];
+            var pictures = names.ToDictionary(n => n, n => PngImage.Load(Path.Combine(dir, n)));
+            foreach (var (name, img) in pictures)
+            {
+                Assert.Equal((1280, 720), (img.Width, img.Height));
+                var counts = new Dictionary<int, int>();
+                for (int i = 0; i < img.Rgba.Length; i += 4)
+                {
+                    int key = (img.Rgba[i] >> 3) << 10 | (img.Rgba[i + 1] >> 3) << 5 | img.Rgba[i + 2] >> 3;
+                    counts[key] = counts.GetValueOrDefault(key) + 1;
+                }
+                Assert.True(counts.Count > 300, $"{name} has only {counts.Count} colours: a blank or flat frame");
+                Assert.True(counts.Values.Max() < img.Width * img.Height / 3, $"{name} is mostly one colour");
+            }
+
+            var regions = File.ReadAllLines(Path.Combine(dir, "regions.txt"))
+                .Select(l => l.Split(' '))
+                .Where(f => f[0] != "size")
+                .ToDictionary(f => f[0], f => f.Skip(1).Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray());
+            var scene = pictures["scene.png"];
+            var lit = Mean(scene, regions["lit"]);
+            var dark = Mean(scene, regions["dark"]);
+            var unlit = Mean(scene, regions["unlit"]);
+            // the same white material: red-lit next to its lamp, grey where only the sun and ambient reach
+            Assert.True(lit.R - dark.R > 40, $"lit box {lit} should be much redder than the dark one {dark}");
+            Assert.True(lit.R > lit.G + 25, $"the lit box {lit} should take the red lamp's colour");
+            // unlit material shows its colour as it is (0.2, 1, 0.45)
+            Assert.InRange(unlit.R, 40, 62);
+            Assert.InRange(unlit.G, 245, 255);
+            Assert.InRange(unlit.B, 104, 126);
+
+            var water = Mean(pictures["underwater.png"], [0, 0, 1280, 720]);
+            var dry = Mean(scene, [0, 0, 1280, 720]);
+            Assert.True(water.B > water.R + 20 && water.G > water.R, $"the under-water picture {water} should be blue-green");
+            Assert.True(Math.Abs(water.B - dry.B) + Math.Abs(water.R - dry.R) > 15, "the under-water look should change the picture");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static (double R, double G, double B) Mean(PngImage img, int[] rect)
+    {
+        double r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = rect[1]; y < rect[1] + rect[3]; y++)
+            for (int x = rect[0]; x < rect[0] + rect[2]; x++)
+            {
+                var (pr, pg, pb) = img[x, y];
+                r += pr; g += pg; b += pb; n++;
+            }
+        Assert.True(n > 0, "empty region");
+        return (r / n, g / n, b / n);
+    }
+}
