@@ -1,0 +1,73 @@
+using Engine;
+using Engine.Data;
+using Engine.Platform;
+using Engine.Store;
+
+namespace Lockdown;
+
+/// <summary>Everything one run of the game needs: the world with its store, log, content and platform layers.</summary>
+public sealed class GameSetup : IDisposable
+{
+    private readonly FileLogSink? _fileLog;
+    private readonly List<Action> _beforeFrame = new();
+
+    private GameSetup(World world, ProgressStore store, FileLogSink? fileLog, string dataFolder)
+    {
+        World = world;
+        Store = store;
+        _fileLog = fileLog;
+        DataFolder = dataFolder;
+    }
+
+    public World World { get; }
+    public ProgressStore Store { get; }
+    public string DataFolder { get; }
+
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static GameSetup Create(Options options, bool headless)
+    {
+        var dataFolder = Engine.Store.DataFolder.Resolve(options.DataDir == null ? Array.Empty<string>() : new[] { "--data-dir", options.DataDir });
+        var log = new Logger().AddSink(new ConsoleLogSink { MinimumLevel = headless ? LogLevel.Warning : LogLevel.Info });
+        FileLogSink? fileLog = null;
+        try
+        {
+            fileLog = FileLogSink.OpenInFolder(dataFolder);
+            log.AddSink(fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"no log file in {dataFolder}: {e.Message}");
+        }
+
+        var store = ProgressStore.OpenInFolder(dataFolder, log);
+        foreach (var (key, value) in options.Prefs) store.SetInt(key, value);
+
+        var scenes = ContentScenes.Open(ContentRoot, log);
+        var world = new World(scenes, options.Seed, log);
+        world.SetService(store);
+        world.SetService(store.Settings);
+        var config = AppConfig.Load(Path.Combine(ContentRoot, "config.json"), log);
+        world.SetService(config);
+        IUrlOpener opener = headless ? new RecordingUrlOpener() : new SystemUrlOpener(log);
+        world.SetService<IUrlOpener>(new AllowListUrlOpener(config.Values.Values, opener, log));
+        GameSystems.Register(world);
+
+        return new GameSetup(world, store, fileLog, dataFolder);
+    }
+
+    /// <summary>Work the host does before each frame (feeding recorded input, for example).</summary>
+    public void OnBeforeFrame(Action action) => _beforeFrame.Add(action);
+
+    public void BeforeFrame()
+    {
+        foreach (var a in _beforeFrame) a();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Store.Dispose();
+        _fileLog?.Dispose();
+    }
+}
