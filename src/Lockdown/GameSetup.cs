@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Data;
+using Engine.Input;
 using Engine.Platform;
 using Engine.Store;
 
@@ -51,9 +52,24 @@ public sealed class GameSetup : IDisposable
         world.SetService(config);
         IUrlOpener opener = headless ? new RecordingUrlOpener() : new SystemUrlOpener(log);
         world.SetService<IUrlOpener>(new AllowListUrlOpener(config.Values.Values, opener, log));
+        var settings = new GameSettings(store.Settings, log.Warn);
+        world.SetService(settings);
         GameSystems.Register(world);
+        settings.BindAudio(world.GetSystem<Engine.Audio.AudioSystem>());
+        world.GetSystem<Controls>().Configure(new NullInputDevice(), LoadScheme(log), settings, log.Warn);
 
         return new GameSetup(world, store, fileLog, dataFolder);
+    }
+
+    /// <summary>The shipped bindings; a broken file falls back to none, with the reason logged.</summary>
+    public static ControlScheme LoadScheme(Logger log)
+    {
+        try { return ControlScheme.LoadFile(Path.Combine(ContentRoot, "controls.json")); }
+        catch (ControlSchemeException e)
+        {
+            log.Error($"controls could not be read: {e.Message}");
+            return new ControlScheme(Array.Empty<ControlDefinition>());
+        }
     }
 
     /// <summary>Work the host does before each frame (feeding recorded input, for example).</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Input;
 using Engine.Platform;
 using Engine.Store;
 using Lockdown;
@@ -30,8 +31,17 @@ public sealed class GameHarness : IDisposable
         });
         World.SetService(config);
         World.SetService<IUrlOpener>(new AllowListUrlOpener(config.Values.Values, Urls, Log));
+        Settings = new GameSettings(Store.Settings, Log.Warn);
+        World.SetService(Settings);
         GameSystems.Register(World);
+        Controls = World.GetSystem<Controls>();
+        Controls.Configure(Input, GameSetup.LoadScheme(Log), Settings, Log.Warn);
     }
+
+    /// <summary>Scripted devices: hold keys, move the mouse, press gamepad buttons.</summary>
+    public ScriptedInput Input { get; } = new();
+    public Controls Controls { get; }
+    public GameSettings Settings { get; }
 
     public World World { get; }
     public ProgressStore Store { get; }
