@@ -173,6 +173,7 @@ public sealed class ParticleSystem : Renderer
         Matrix4x4 m = Transform.LocalToWorld;
         Quaternion rot = Transform.Rotation;
         Color tint = Material?.Color ?? Color.White;
+        bool additive = Material?.Additive ?? false;
         for (int i = 0; i < _count; i++)
         {
             ref ParticleState p = ref _particles[i];
@@ -188,11 +189,11 @@ public sealed class ParticleSystem : Renderer
                 {
                     var streak = Bounds.FromMinMax(Vector3.Min(tail, pos) - new Vector3(p.Size), Vector3.Max(tail, pos) + new Vector3(p.Size));
                     if (!queue.Frustum.Intersects(streak)) continue;
-                    queue.AddLine(new LineData([tail, pos], p.Size, c.WithAlpha(0), c));
+                    queue.AddLine(tail, pos, p.Size, c.WithAlpha(0), c);
                     continue;
                 }
             }
-            if (queue.Frustum.Contains(pos, p.Size)) queue.AddParticle(new ParticleQuad(pos, p.Size, c, p.Rotation));
+            if (queue.Frustum.Contains(pos, p.Size)) queue.AddParticle(new ParticleQuad(pos, p.Size, c, p.Rotation, additive));
         }
     }
 

@@ -207,6 +207,47 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void A_scene_sets_its_own_look_when_its_settings_object_comes_alive()
+    {
+        var f = new Fixture();
+        var o = new SceneObject("Look");
+        var look = o.AddComponent<SceneRenderSettings>();
+        look.Fog = true;
+        look.FogMode = FogMode.Linear;
+        look.FogEndDistance = 40;
+        look.AmbientLight = new Color(0.3f, 0.1f, 0.1f);
+        Assert.False(f.Rendering.Settings.Fog);   // a template changes nothing
+        f.T.Scene.Adopt(o);
+        Assert.True(f.Rendering.Settings.Fog);
+        var env = f.Build().Environment;
+        Assert.Equal(FogMode.Linear, env.FogMode);
+        Assert.Equal(40f, env.FogEnd);
+        Assert.Equal(new Color(0.3f, 0.1f, 0.1f), env.Ambient);
+    }
+
+    [Fact]
+    public void Enabled_screen_effects_combine_and_switched_off_ones_do_nothing()
+    {
+        var f = new Fixture();
+        Assert.False(f.Rendering.Effects.Active);
+        var blur = f.Camera.SceneObject.AddComponent<BlurEffect>();
+        blur.Radius = 4;
+        var other = f.T.Scene.CreateObject("Menu").AddComponent<BlurEffect>();
+        other.Radius = 9;
+        var tilt = f.Camera.SceneObject.AddComponent<TiltShiftEffect>();
+        tilt.FocusCenter = 3;   // kept inside the picture
+        var fx = f.Rendering.Effects;
+        Assert.Equal(9f, fx.Blur);
+        Assert.Equal(8f, fx.TiltShift);
+        Assert.Equal(1f, fx.FocusCenter);
+        other.SceneObject.SetActive(false);
+        tilt.Enabled = false;
+        Assert.Equal(new ScreenEffects(4, 0, 0.5f, 0.15f), f.Rendering.Effects);
+        blur.Enabled = false;
+        Assert.False(f.Rendering.Effects.Active);
+    }
+
+    [Fact]
     public void A_line_in_local_space_follows_its_object()
     {
         var f = new Fixture();
@@ -215,9 +256,11 @@ public class RenderQueueTests
         var line = o.AddComponent<LineRenderer>();
         line.SetPositions(Vector3.Zero, new Vector3(0, 0, 5));
         line.UseWorldSpace = false;
-        Assert.Equal(new Vector3(10, 0, 5), f.Build().Lines.Single().Points[1]);
+        var q = f.Build();
+        Assert.Equal(new Vector3(10, 0, 5), q.LinePoint(q.Lines.Single(), 1));
         line.UseWorldSpace = true;
-        Assert.Equal(new Vector3(0, 0, 5), f.Build().Lines.Single().Points[1]);
+        q = f.Build();
+        Assert.Equal(new Vector3(0, 0, 5), q.LinePoint(q.Lines.Single(), 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(2, Vector3.One));
     }
 }
