@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Audio;
 using Engine.Data;
 using Engine.Input;
 using Engine.Platform;
@@ -44,7 +45,9 @@ public sealed class GameSetup : IDisposable
         var store = ProgressStore.OpenInFolder(dataFolder, log);
         foreach (var (key, value) in options.Prefs) store.SetInt(key, value);
 
-        var scenes = ContentScenes.Open(ContentRoot, log);
+        // Synthesised clips are kept on disk in the data folder, so later starts skip the synthesis.
+        var sounds = Sounds.Load(Path.Combine(ContentRoot, "sounds"), Path.Combine(dataFolder, "sound-cache"));
+        var scenes = ContentScenes.Open(ContentRoot, log, sounds);
         var world = new World(scenes, options.Seed, log);
         world.SetService(store);
         world.SetService(store.Settings);
@@ -55,7 +58,9 @@ public sealed class GameSetup : IDisposable
         var settings = new GameSettings(store.Settings, log.Warn);
         world.SetService(settings);
         GameSystems.Register(world);
-        settings.BindAudio(world.GetSystem<Engine.Audio.AudioSystem>());
+        var audio = world.GetSystem<AudioSystem>();
+        audio.Sounds = sounds;
+        settings.BindAudio(audio);
         world.GetSystem<Controls>().Configure(new NullInputDevice(), LoadScheme(log), settings, log.Warn);
 
         return new GameSetup(world, store, fileLog, dataFolder);

@@ -21,7 +21,7 @@ public sealed class GameHarness : IDisposable
         Log = new Logger().AddSink(Lines);
         Store = ProgressStore.InMemory(Log);
         if (prefs != null) foreach (var (k, v) in prefs) Store.SetInt(k, v);
-        World = new World(scenes ?? ContentScenes.Open(GameSetup.ContentRoot, Log), seed, Log);
+        World = new World(scenes ?? ContentScenes.Open(GameSetup.ContentRoot, Log, SharedSounds.Value), seed, Log);
         World.SetService(Store);
         World.SetService(Store.Settings);
         var config = new AppConfig(new Dictionary<string, string>
@@ -34,6 +34,7 @@ public sealed class GameHarness : IDisposable
         Settings = new GameSettings(Store.Settings, Log.Warn);
         World.SetService(Settings);
         GameSystems.Register(World);
+        World.GetSystem<Engine.Audio.AudioSystem>().Sounds = SharedSounds.Value;
         Controls = World.GetSystem<Controls>();
         Controls.Configure(Input, GameSetup.LoadScheme(Log), Settings, Log.Warn);
     }
@@ -42,6 +43,9 @@ public sealed class GameHarness : IDisposable
     public ScriptedInput Input { get; } = new();
     public Controls Controls { get; }
     public GameSettings Settings { get; }
+
+    // One synthesis of the game's sounds serves every test.
+    private static readonly Lazy<Engine.Audio.Sounds> SharedSounds = new(() => Engine.Audio.Sounds.Load(Path.Combine(GameSetup.ContentRoot, "sounds")));
 
     public World World { get; }
     public ProgressStore Store { get; }
