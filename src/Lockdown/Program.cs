@@ -4,11 +4,16 @@ if (ScreenshotsCommand.TryRun(args, out int screenshotsExit)) return screenshots
 try
 {
     var options = Options.Parse(args);
-    Console.WriteLine(Options.Usage);
-    return options.Help ? 0 : 1;
+    if (options.Help)
+    {
+        Console.WriteLine(Options.Usage);
+        return 0;
+    }
+    return options.Headless ? HeadlessRunner.Run(options) : DesktopCommand.Run(options);
 }
 catch (OptionsException e)
 {
     Console.Error.WriteLine($"lockdown: {e.Message}");
+    Console.Error.WriteLine("Try 'Lockdown --help'.");
     return 2;
 }

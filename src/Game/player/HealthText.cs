@@ -32,8 +32,8 @@ public class HealthText : Script
             if (healthGui <= 10)
             {
                 Clock.TimeScale = 0.3f;
-                var failed = PlayerSeams.LevelFailed ?? throw new InvalidOperationException("no level director to fail the mission");
-                failed();
+                var director = Dravik_GameManager.instance ?? throw new InvalidOperationException("no level director to fail the mission");
+                director.LevelFailedFun();
                 if (HealthBar != null) HealthBar.FillAmount = 0;
             }
         }

@@ -4,15 +4,11 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Connections from the player scripts to parts of the game that are built elsewhere (the level director,
-/// the NPC scripts). Each is empty until the owning script fills it on start; an empty one means the
+/// Connections from the player scripts to the NPC scripts, which are built elsewhere. Each is empty until the owning script fills it on start; an empty one means the
 /// feature is absent and the caller logs or skips as the missing-reference rule says.
 /// </summary>
 public static class PlayerSeams
 {
-    /// <summary>The level director's mission failure (its <c>LevelFailedFun</c>).</summary>
-    public static Action? LevelFailed;
-
     /// <summary>For a collider under the crosshair: the NPC it belongs to, or null (an NPC body on layer 13).</summary>
     public static Func<SceneObject, object?>? FindNpc;
 
@@ -34,7 +30,6 @@ public static class PlayerSeams
     /// <summary>Clears every connection (between test worlds).</summary>
     public static void Reset()
     {
-        LevelFailed = null;
         FindNpc = null;
         CanBackstab = null;
         IsCommandableFollower = null;

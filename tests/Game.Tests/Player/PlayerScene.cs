@@ -27,6 +27,7 @@ internal sealed class PlayerScene : IDisposable
     {
         Dt = dt;
         PlayerSeams.Reset();
+        Dravik_GameManager.instance = null;
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), "Stone");
         level?.Invoke(this);
         var content = new ContentSceneProvider(Path.Combine(AppContext.BaseDirectory, "content"));
@@ -35,6 +36,8 @@ internal sealed class PlayerScene : IDisposable
         string json = SceneJson(start, yaw);
         var provider = new CodeSceneProvider().Add("Test Level", () => content.BuildFromJson(json));
         World = new World(provider, seed, new Logger().AddSink(Log));
+        Progress = Engine.Store.ProgressStore.InMemory();
+        World.SetService(Progress);
         World.GetSystem<Controls>();
         if (!World.LoadSceneNow("Test Level")) throw new InvalidOperationException(string.Join("\n", Log.Lines.Select(l => l.Message)));
     }
@@ -56,6 +59,7 @@ internal sealed class PlayerScene : IDisposable
         return sb.ToString();
     }
 
+    public Engine.Store.ProgressStore Progress { get; }
     public Controls Controls => World.GetSystem<Controls>();
     public SceneObject Body => World.FindWithTag("Player")!;
     public FPSPlayer Player => Body.GetComponent<FPSPlayer>()!;
@@ -104,7 +108,9 @@ internal sealed class PlayerScene : IDisposable
     public void Dispose()
     {
         World.Dispose();
+        Progress.Dispose();
         PlayerSeams.Reset();
+        Dravik_GameManager.instance = null;
     }
 }
 

@@ -100,19 +100,3 @@ public sealed class ReplayTests
         Assert.InRange(Vector3.Distance(a, s.Position), 11.2f, 12.4f);
     }
 }
-
-public sealed class PlayerSummaryTests
-{
-    [Fact]
-    public void Summary_gives_the_player_position_and_health()
-    {
-        using var s = new PlayerScene(Vector3.Zero);
-        s.Seconds(1);
-        s.Player.ApplyDamage(12.5f, null, false);
-        s.Body.Transform.Position = new Vector3(1.5f, 1, -2.25f);
-        Assert.Equal("player (1.500, 1.000, -2.250) hitPoints 87.5", PlayerSummary.Describe(s.World));
-        s.World.Destroy(s.Body);
-        s.Frames(1);
-        Assert.Null(PlayerSummary.Describe(s.World));
-    }
-}

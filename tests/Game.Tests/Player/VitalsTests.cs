@@ -69,7 +69,6 @@ public sealed class VitalsTests
     public void Shown_health_rounds_halves_to_even(float hp, float shown)
     {
         using var s = Started();
-        PlayerSeams.LevelFailed = () => { };
         s.Player.hitPoints = hp;
         s.Player.HealPlayer(0, false);
         Assert.Equal(shown, s.Player.HealthText!.healthGui);
@@ -224,32 +223,40 @@ public sealed class VitalsTests
         Assert.Equal(Color.Red, s.Player.HungerUIText!.Color);
     }
 
+    /// <summary>The level director with just what its failure and revive use (no level to build).</summary>
+    private static Dravik_GameManager Director(PlayerScene s)
+    {
+        s.World.Scene.CreateObject("SoundManager");
+        var o = s.World.Scene.CreateObject("Director");
+        o.AddComponent<Engine.Audio.AudioSource>();
+        var d = o.AddComponent<Dravik_GameManager>();
+        d.LevelFailed = s.World.Scene.CreateObject("LevelFailed");
+        d.LevelFailed.SetActive(false);
+        d.Instruction_text = s.World.Scene.CreateObject("Objective").AddComponent<Engine.UI.UiText>();
+        s.Frames(1);   // it registers itself when it starts (and reports that this test level has no level template)
+        Assert.Same(d, Dravik_GameManager.instance);
+        return d;
+    }
+
     [Fact]
-    public void Health_shown_at_ten_fails_the_mission_and_a_revive_shows_a_hundred()
+    public void Health_shown_at_ten_fails_the_mission_through_the_director_and_a_revive_shows_a_hundred()
     {
         using var s = Started();
-        int failures = 0;
-        float scaleSeen = -1;
-        // the director shows its failure panel and stops the game
-        PlayerSeams.LevelFailed = () => { failures++; scaleSeen = s.World.Clock.TimeScale; s.World.Clock.TimeScale = 0; };
+        var director = Director(s);
         s.Player.ApplyDamage(89, null, false);
         s.Frames(1);
-        Assert.Equal(0, failures);
+        Assert.False(director.LevelFailed!.ActiveSelf);
         s.Player.ApplyDamage(1, null, false);
         s.Frames(1);
-        int raised = failures;
-        Assert.InRange(raised, 1, 2);   // the health text and its shadow each report it
-        s.Frames(3);
-        Assert.Equal(raised, failures); // once, not every frame
-        Assert.Equal(0.3f, scaleSeen, 3);
+        Assert.True(director.LevelFailed.ActiveSelf);
+        Assert.Equal(0, s.World.Clock.TimeScale);
         Assert.Equal(0, s.World.Find("Health-BarCus")!.GetComponent<Engine.UI.UiImage>()!.FillAmount);
-        // the director's revive
-        s.Player.hitPoints = 100;
-        s.Player.HealthText!.healthGui = 100;
-        s.World.Clock.TimeScale = 1;
+        director.reviveReward();
         s.Frames(1);
         Assert.Equal("Health : 100", s.World.Find("Health Text")!.GetComponent<Engine.UI.UiText>()!.Text);
-        Assert.Equal(raised, failures);
+        Assert.Equal(100, s.Player.hitPoints);
+        Assert.Equal(1, s.World.Clock.TimeScale);
+        Assert.False(director.LevelFailed.ActiveSelf);
     }
 
     [Fact]

@@ -1,0 +1,364 @@
+using System.Globalization;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>
+/// Runs a mission: builds the chosen level in the facility, counts kills, types objectives, and ends
+/// the level with a clear or a failure.
+/// </summary>
+public partial class Dravik_GameManager : Script
+{
+    public static Dravik_GameManager? instance;
+
+    public SceneObject?[] Levels = Array.Empty<SceneObject?>();
+    public SceneObject? GrenadeAmmo;
+    public SceneObject? LevelComplete;
+    public SceneObject? LevelFailed;
+    public SceneObject? Playerobj;
+    private SceneObject? Playerpos;
+    public int zombiekill;
+    public int headshot;
+    public SceneObject? joystick;
+    public SceneObject? runBtn;
+    public SceneObject? skip;
+    public SceneObject?[] _userHelpPanel = Array.Empty<SceneObject?>();
+    public SceneObject? flashLight;
+    public int pickedObject_Count;
+    public bool ZombieMovetoCivilian;
+    public bool ZombieDirectionChanged;
+    public bool level11_OK;
+    public bool level14_OK;
+    public bool IsWalking;
+    public bool isBossZombie;
+    public SceneObject? hideHealthKit;
+    public AudioSource? gamplaySound;
+    private int cash;
+    public AudioClip? BGMusic;
+    public AudioClip? SironMusic;
+    public AudioClip? WarBG;
+    public AudioClip? computerSound;
+    public AudioSource?[] _computerSound = Array.Empty<AudioSource?>();
+    public SceneObject? TPS_BTN;
+    public SceneObject? FPS_BTN;
+    public UiText? TotalKill;
+    public UiText? HeadShot;
+    public UiText? credit;
+    public UiText? Instruction_text;
+    private int index = 0; // which help panel the OK button closes; nothing changes it
+    public SceneObject? level1Complete;
+
+    /// <summary>Cash the level pays on clear.</summary>
+    public int Cash => cash;
+
+    private int L => this.Pref(ProgressKeys.level);
+    private bool MusicOn => this.Pref(ProgressKeys.Music) == 0;
+
+    public override void OnStart()
+    {
+        isBossZombie = false;
+        Playerpos = Find("PlayerPOS");
+        instance = this;
+        gamplaySound = SceneObject.GetComponent<AudioSource>();
+        GrenadeAmmo!.GetComponent<WeaponBehavior>()!.ammo = 0;
+
+        int l = L;
+        var template = l >= 0 && l < Levels.Length ? Levels[l] : null;
+        if (template == null) throw new InvalidOperationException($"no level template for level {l}");
+        World.CopyOf(template, template.Transform.LocalPosition, template.Transform.LocalRotation, null);
+
+        level11_OK = level14_OK = false;
+        Instruction_text!.Text = "";
+
+        for (int i = 0; i < _computerSound.Length; i++) _computerSound[i] = gamplaySound;
+        if (MusicOn)
+        {
+            foreach (var s in _computerSound)
+            {
+                s!.Clip = computerSound;
+                s.Play();
+            }
+        }
+
+        SetUpLevel(l);
+    }
+
+    private void SetUpLevel(int l)
+    {
+        switch (l)
+        {
+            case 0:
+                hideHealthKit = Find("Pickup_Health");
+                cash = 100;
+                Objective("Objective: Find the Health Kit.");
+                Find("Health Text")!.GetComponent<HealthText>()!.healthGui = 35;
+                PlacePlayer();
+                pickedObject_Count = 0;
+                break;
+            case 1:
+                PlacePlayer();
+                cash = 400;
+                break;
+            case 2:
+                Objective("Objective: Find Gun, You'll Need it");
+                DisableDoor("Big_Door_close (2)"); DisableDoor("Big_Door_close");
+                this.SetPref(ProgressKeys.MachinePickip, 0);
+                MusicAtStart();
+                cash = 600;
+                PlacePlayer();
+                break;
+            case 3:
+                MusicAtStart();
+                cash = 1000;
+                Objective("Objective: Go and Save the nurses from zombies");
+                PlacePlayer();
+                DisableDoor("Big_Door_close (11)");
+                break;
+            case 4:
+                Objective("Objective: Find Lift and go to upper floor and kill the wave of Zombie.");
+                MusicAtStart();
+                PlacePlayer();
+                Show("Plane8"); Show("Plane88");
+                cash = 1500;
+                DisableDoor("Big_Door_close (9)");
+                Show("Helper_Ab_2 (2)");
+                break;
+            case 5:
+                MusicAtStart();
+                cash = 2000;
+                Objective("Objective: You've just 10 bullets for Pistol. Go and pick up the bullets.");
+                Find("Weapon Pivot V Bob")!.Transform.GetChild(3).SceneObject.GetComponent<WeaponBehavior>()!.maxAmmo = 10;
+                Show("Helper_Ab_7 (1)");
+                Hide("Helper_Aa_4 (1)");
+                PlacePlayer();
+                break;
+            case 6:
+                Objective("Objective: Go and kill the zombies.");
+                MusicAtStart();
+                cash = 2300;
+                Show("Helper_Ab_2");
+                DisableDoor("Big_Door_close (10)");
+                PlacePlayer();
+                break;
+            case 7:
+                Objective("Objective: Go and find the grenade to kill the zombies.");
+                MusicAtStart();
+                cash = 2500;
+                PlacePlayer();
+                Hide("Helper_Ab_7");
+                break;
+            case 8:
+                Objective("Objective: Now go and save the Nurse. Drop her at destination point");
+                MusicAtStart();
+                PlacePlayer();
+                DisableDoor("Big_Door_close (10)");
+                Show("Helper_Ab_2");
+                IsWalking = false;
+                cash = 2800;
+                break;
+            case 9:
+                Objective("Objective: Zombies are attacking on the nurses. Go and save them");
+                MusicAtStart();
+                cash = 3000;
+                PlacePlayer();
+                DisableDoor("Big_Door_close (1)");
+                Hide("Helper_Ab_7 (1)");
+                break;
+            case 10:
+                Objective("Objective: Save the girl and drop her at destination point.");
+                MusicAtStart();
+                cash = 3200;
+                PlacePlayer();
+                Hide("Plane5"); Hide("Plane55");
+                DisableDoor("Big_Door_close (13)");
+                Show("Helper_Aa_4 (2)");
+                Hide("Helper_Aa_4 (1)");
+                OpenDoor("Big_Door_close"); OpenDoor("Big_Door_close (1)");
+                DisableDoor("Big_Door_close (3)"); DisableDoor("Big_Door_close (5)");
+                Hide("Plane3"); Hide("Plane33");
+                IsWalking = false;
+                break;
+            case 11:
+                Objective("Objective: There is heavy wave of 45 zombies. You've limited bullets. Now go and shoot out the sci fi drums.");
+                MusicAtStart();
+                cash = 3500;
+                PlacePlayer();
+                OpenDoor("Big_Door_close (1)"); OpenDoor("Big_Door_close (5)");
+                Hide("Plane3"); Hide("Plane33");
+                DisableDoor("Big_Door_close (5)");
+                Hide("Plane4"); Hide("Plane44");
+                break;
+            case 12:
+                Objective("Objective: Now go and save the Nurses. Drop them at destination point.");
+                MusicAtStart();
+                cash = 3500;
+                PlacePlayer();
+                Show("Plane8"); Show("Plane88");
+                DisableDoor("Big_Door_close (1)");
+                Show("Plane13"); Show("Plane1313"); Show("Helper_Ab_7 (1)"); Show("Helper_Aa_4 (1)"); Show("Plane14"); Show("Plane1414");
+                break;
+            case 13:
+                Objective("Objective: Save the 2 Nurses and drop them at destination point.");
+                MusicAtStart();
+                cash = 3800;
+                PlacePlayer();
+                Show("Helper_Ab_7 (1)");
+                DisableDoor("Big_Door_close (1)"); DisableDoor("Big_Door_close"); DisableDoor("Big_Door_close (5)");
+                IsWalking = false;
+                break;
+            case 14:
+                MusicAtStart();
+                cash = 4000;
+                PlacePlayer();
+                break;
+        }
+    }
+
+    // ---- kills ----
+    public void zombiekillfun()
+    {
+        zombiekill++;
+        var trigger = Dravik_spawneron.instance;
+        if (!trigger.Alive()) return;
+        if (zombiekill == trigger!.TotalKillingZombie) CallLater(nameof(LevelClear), 1.5f);
+
+        int l = L;
+        if (l == 1 && zombiekill == 15)
+        {
+            CallLater(nameof(BossCommingDelay), 2f);
+            TypeObjective("Kill the Boss Zombie to Complete the mission.");
+        }
+
+        if (l == 2 && zombiekill == 5)
+        {
+            TypeObjective("Objective: Now save the Nurses from zombies");
+            SwitchMusic();
+        }
+        else if (l == 6 && zombiekill == 10)
+        {
+            TypeObjective("Objective: Now Find the Lift and go to Upper floor and pick up the grenade to kill the whole wave.");
+        }
+        else if (l == 3 && zombiekill == 3)
+        {
+            TypeObjective("Objective: Now find the Lift.Using Lift go on upper floor and save Nurses.");
+            SwitchMusic();
+        }
+        else if (l == 4 && zombiekill == 3)
+        {
+            SwitchMusic();
+        }
+    }
+
+    public void Headshotcount() => headshot++;
+
+    private void BossCommingDelay() => isBossZombie = true;
+
+    // ---- clear, failure, revive ----
+    public void LevelClear()
+    {
+        var unlocked = this.Pref(ProgressKeys.UnlockLevel);
+        if (unlocked <= ProgressKeys.LastMissionLevel) this.SetPref(ProgressKeys.UnlockLevel, unlocked + 1);
+
+        Instruction_text!.Text = "";
+        LevelComplete!.SetActive(true);
+        gamplaySound!.Stop();
+        SendCue("complete");
+
+        int l = L;
+        TotalKill!.Text = (l == 0 ? 5 : zombiekill).ToString(CultureInfo.InvariantCulture);
+        HeadShot!.Text = headshot.ToString(CultureInfo.InvariantCulture);
+        credit!.Text = cash.ToString(CultureInfo.InvariantCulture);
+
+        this.SetPref(ProgressKeys.TotalCash, this.Pref(ProgressKeys.TotalCash) + cash);
+    }
+
+    public void LevelFailedFun() => Fail(sendCue: true);
+
+    private void failddelay() => Fail(sendCue: MusicOn);
+
+    private void Fail(bool sendCue)
+    {
+        gamplaySound!.Stop();
+        if (sendCue) SendCue("failed");
+        Instruction_text!.Text = "";
+        LevelFailed!.SetActive(true);
+        if (LevelFailed.ActiveInHierarchy) Clock.TimeScale = 0;
+    }
+
+    public void reviveReward()
+    {
+        Clock.TimeScale = 1;
+        Find("Health Text")!.GetComponent<HealthText>()!.healthGui = 100;
+        FindWithTag("Player")!.GetComponent<FPSPlayer>()!.hitPoints = 100;
+        LevelFailed!.SetActive(false);
+        if (!MusicOn) gamplaySound!.Stop();
+        else gamplaySound!.Play();
+    }
+
+    private void Timescale0() => Clock.TimeScale = 0;
+
+    // ---- view ----
+    public void CameraTPS()
+    {
+        TPS_BTN!.SetActive(false);
+        FPS_BTN!.SetActive(true);
+        FindWithTag("MainCamera")!.GetComponent<CameraControl>()!.thirdPersonActive = true;
+    }
+
+    public void CameraFPS()
+    {
+        TPS_BTN!.SetActive(true);
+        FPS_BTN!.SetActive(false);
+        FindWithTag("MainCamera")!.GetComponent<CameraControl>()!.thirdPersonActive = false;
+    }
+
+    // ---- helpers ----
+    private void Objective(string text) => Instruction_text!.Text = text;
+
+    /// <summary>Writes the line and has the typewriter type it again.</summary>
+    public void TypeObjective(string text)
+    {
+        Instruction_text!.Text = text;
+        Dravik_UITextTypeWriter.instance!.delay();
+    }
+
+    private void SendCue(string cue) => Find("SoundManager")!.SendMessage("PlaySound", cue);
+
+    private void PlacePlayer()
+    {
+        Playerpos = Find("PlayerPOS");
+        Playerobj!.Transform.Position = Playerpos!.Transform.Position;
+    }
+
+    private void MusicAtStart()
+    {
+        if (!MusicOn) return;
+        gamplaySound!.Clip = BGMusic;
+        gamplaySound.Play();
+    }
+
+    private void SwitchMusic()
+    {
+        gamplaySound!.Clip = BGMusic;
+        gamplaySound.Play();
+        gamplaySound.Volume = 0.1f;
+    }
+
+    private void DisableDoor(string door) => Find(door)!.GetComponent<BoxCollider>()!.Enabled = false;
+
+    private void OpenDoor(string door) => Find(door)!.GetComponent<Animator>()!.SetInteger("updoor", 1);
+
+    private void Show(string mesh) => Find(mesh)!.GetComponent<MeshRenderer>()!.Enabled = true;
+
+    private void Hide(string mesh) => Find(mesh)!.GetComponent<MeshRenderer>()!.Enabled = false;
+
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

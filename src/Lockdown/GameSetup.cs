@@ -1,0 +1,94 @@
+using Engine;
+using Engine.Audio;
+using Engine.Data;
+using Engine.Input;
+using Engine.Platform;
+using Engine.Store;
+
+namespace Lockdown;
+
+/// <summary>Everything one run of the game needs: the world with its store, log, content and platform layers.</summary>
+public sealed class GameSetup : IDisposable
+{
+    private readonly FileLogSink? _fileLog;
+    private readonly List<Action> _beforeFrame = new();
+
+    private GameSetup(World world, ProgressStore store, FileLogSink? fileLog, string dataFolder)
+    {
+        World = world;
+        Store = store;
+        _fileLog = fileLog;
+        DataFolder = dataFolder;
+    }
+
+    public World World { get; }
+    public ProgressStore Store { get; }
+    public string DataFolder { get; }
+
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static GameSetup Create(Options options, bool headless)
+    {
+        var dataFolder = Engine.Store.DataFolder.Resolve(options.DataDir == null ? Array.Empty<string>() : new[] { "--data-dir", options.DataDir });
+        var log = new Logger().AddSink(new ConsoleLogSink { MinimumLevel = headless ? LogLevel.Warning : LogLevel.Info });
+        FileLogSink? fileLog = null;
+        try
+        {
+            fileLog = FileLogSink.OpenInFolder(dataFolder);
+            log.AddSink(fileLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"no log file in {dataFolder}: {e.Message}");
+        }
+
+        var store = ProgressStore.OpenInFolder(dataFolder, log);
+        foreach (var (key, value) in options.Prefs) store.SetInt(key, value);
+
+        // Synthesised clips are kept on disk in the data folder, so later starts skip the synthesis.
+        var sounds = Sounds.Load(Path.Combine(ContentRoot, "sounds"), Path.Combine(dataFolder, "sound-cache"));
+        var scenes = ContentScenes.Open(ContentRoot, log, sounds);
+        var world = new World(scenes, options.Seed, log);
+        world.SetService(store);
+        world.SetService(store.Settings);
+        var config = AppConfig.Load(Path.Combine(ContentRoot, "config.json"), log);
+        world.SetService(config);
+        IUrlOpener opener = headless ? new RecordingUrlOpener() : new SystemUrlOpener(log);
+        world.SetService<IUrlOpener>(new AllowListUrlOpener(config.Values.Values, opener, log));
+        var settings = new GameSettings(store.Settings, log.Warn);
+        world.SetService(settings);
+        GameSystems.Register(world);
+        var audio = world.GetSystem<AudioSystem>();
+        audio.Sounds = sounds;
+        settings.BindAudio(audio);
+        world.GetSystem<Controls>().Configure(new NullInputDevice(), LoadScheme(log), settings, log.Warn);
+
+        return new GameSetup(world, store, fileLog, dataFolder);
+    }
+
+    /// <summary>The shipped bindings; a broken file falls back to none, with the reason logged.</summary>
+    public static ControlScheme LoadScheme(Logger log)
+    {
+        try { return ControlScheme.LoadFile(Path.Combine(ContentRoot, "controls.json")); }
+        catch (ControlSchemeException e)
+        {
+            log.Error($"controls could not be read: {e.Message}");
+            return new ControlScheme(Array.Empty<ControlDefinition>());
+        }
+    }
+
+    /// <summary>Work the host does before each frame (feeding recorded input, for example).</summary>
+    public void OnBeforeFrame(Action action) => _beforeFrame.Add(action);
+
+    public void BeforeFrame()
+    {
+        foreach (var a in _beforeFrame) a();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Store.Dispose();
+        _fileLog?.Dispose();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace Lockdown;
+
+/// <summary>Runs a scene without a window at a fixed frame time and prints a one-line summary.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(Options options)
+    {
+        using var game = GameSetup.Create(options, headless: true);
+        var world = game.World;
+        var sceneName = options.Scene ?? (world.SceneCount > 0 ? world.Scenes.SceneNames[0] : null);
+        if (sceneName == null)
+        {
+            Console.Error.WriteLine("lockdown: the scene list is empty");
+            return 1;
+        }
+        if (!world.LoadSceneNow(sceneName))
+        {
+            var known = string.Join(", ", world.Scenes.SceneNames);
+            Console.Error.WriteLine($"lockdown: scene \"{sceneName}\" could not be loaded (scenes: {known})");
+            return 1;
+        }
+
+        int frames = options.Frames ?? (int)MathF.Ceiling(options.Seconds!.Value / FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            game.BeforeFrame();
+            world.Frame(FrameTime);
+            world.DrawOverlay();
+        }
+
+        Console.WriteLine(Summary(world, frames));
+        return world.Log.ErrorCount == 0 ? 0 : 1;
+    }
+
+    public static string Summary(World world, int frames)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var text = string.Create(c, $"frames={frames} game-seconds={world.Clock.Time:0.00} scene={world.Scene.Name} errors={world.Log.ErrorCount}");
+        var player = world.FindWithTag("Player");
+        if (player != null)
+        {
+            Vector3 p = player.Transform.Position;
+            text += string.Create(c, $" player=({p.X:0.000},{p.Y:0.000},{p.Z:0.000})");
+            foreach (var comp in player.Components)
+            {
+                var member = DesignerMembers.Find(comp.GetType(), "hitPoints");
+                if (member == null) continue;
+                text += string.Create(c, $" hitPoints={Convert.ToSingle(member.Get(comp), c):0.##}");
+                break;
+            }
+        }
+        if (world.Log.ErrorCount > 0 && world.Log.LastError != null) text += $"\nlast error: {world.Log.LastError}";
+        return text;
+    }
+}
