@@ -79,3 +79,30 @@ public sealed class PostureTests
         Assert.True(s.Walker.grounded);
     }
 }
+
+public sealed class BreathTests
+{
+    [Fact]
+    public void Holding_breath_too_long_drowns_in_steps_and_surfacing_gasps()
+    {
+        using var s = new PlayerScene(Vector3.Zero);
+        s.Seconds(1);
+        s.Walker.holdingBreath = true;
+        s.Walker.diveStartTime = s.Time;
+        s.Seconds(9.8f);
+        Assert.False(s.Walker.drowning);
+        s.Seconds(0.4f);
+        Assert.True(s.Walker.drowning);           // past two thirds of the breath
+        Assert.Equal(100, s.Player.hitPoints);
+        s.Seconds(5);
+        Assert.Equal(93, s.Player.hitPoints);     // the first hit at 15 s
+        s.Seconds(1.8f);
+        Assert.Equal(86, s.Player.hitPoints);     // then every 1.75 s
+        Assert.Same(s.Player.painDrown, s.Player.otherfx!.Clip);
+        s.Walker.holdingBreath = false;
+        s.Frames(2);
+        Assert.False(s.Walker.drowning);
+        s.Seconds(3);
+        Assert.Equal(86, s.Player.hitPoints);
+    }
+}
