@@ -3,8 +3,9 @@ namespace Engine.Input;
 /// <summary>
 /// Plays an <see cref="InputScript"/> into the controls layer: at the start of every frame, before the
 /// layer reads its inputs, every event due by the game clock is applied as a feed. Time counts from the
-/// scene that was current when the script was attached and keeps running across reloads. A release in
-/// the same frame as its press is held over to the next frame, so a short tap is still seen once.
+/// load of the current scene; a scene that loads before the first event has been applied restarts the
+/// count, later loads (a reload after death) do not. A release in the same frame as its press is held
+/// over to the next frame, so a short tap is still seen once.
 /// Attach with <c>world.AddSystem(new InputScriptFeeder(script))</c>.
 /// </summary>
 public sealed class InputScriptFeeder(InputScript script) : WorldSystem
@@ -26,6 +27,11 @@ public sealed class InputScriptFeeder(InputScript script) : WorldSystem
     public float ScriptTime => World.Clock.Time - origin;
 
     protected internal override void OnAttached() => origin = World.Clock.SceneLoadTime;
+
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        if (next == 0) origin = World.Clock.SceneLoadTime;
+    }
 
     protected internal override void BeforeFrame(float realDelta) => Apply(World.GetSystem<Controls>());
 

@@ -11,6 +11,7 @@ public sealed class InputScriptRecorder(TextWriter output) : WorldSystem, IDispo
     private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
     private float origin;
     private bool headerWritten;
+    private bool anyEvent;
 
     /// <summary>Right after the controls layer.</summary>
     public override int Order => -999;
@@ -18,6 +19,12 @@ public sealed class InputScriptRecorder(TextWriter output) : WorldSystem, IDispo
     public static InputScriptRecorder ToFile(string path) => new(new StreamWriter(path) { AutoFlush = true });
 
     protected internal override void OnAttached() => origin = World.Clock.SceneLoadTime;
+
+    // Counts from the scene load as the feeder does: loads before the first event restart the count.
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        if (!anyEvent) origin = World.Clock.SceneLoadTime;
+    }
 
     protected internal override void BeforeFrame(float realDelta) => Record(World.GetSystem<Controls>());
 
@@ -37,6 +44,7 @@ public sealed class InputScriptRecorder(TextWriter output) : WorldSystem, IDispo
                 if (held.GetValueOrDefault(def.Name) != now)
                 {
                     held[def.Name] = now;
+                    anyEvent = true;
                     output.WriteLine(InputScript.Format(t, now ? InputScriptAction.Down : InputScriptAction.Up, def.Name));
                 }
             }
@@ -46,6 +54,7 @@ public sealed class InputScriptRecorder(TextWriter output) : WorldSystem, IDispo
                 if (axes.GetValueOrDefault(def.Name) != v)
                 {
                     axes[def.Name] = v;
+                    anyEvent = true;
                     output.WriteLine(InputScript.Format(t, InputScriptAction.Axis, def.Name, v));
                 }
             }

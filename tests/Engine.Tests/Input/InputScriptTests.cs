@@ -106,4 +106,26 @@ public sealed class InputScriptTests
         Assert.Contains(liveStates, s => s.Item3 != 0);
         Assert.Equal(liveStates, replayStates);
     }
+
+    [Fact]
+    public void Times_count_from_the_scene_loaded_before_the_first_event_not_from_later_reloads()
+    {
+        var tw = new TestWorld();
+        var controls = tw.World.GetSystem<Controls>();
+        controls.Configure(new ScriptedInput(), ControlsRig.Shipped.Value);
+        tw.World.AddSystem(new InputScriptFeeder(InputScript.Parse("0.5 down Jump\n1.5 up Jump\n")));
+        tw.Step(18);                        // 0.3 s in a splash scene, before anything is due
+        tw.World.NewScene("Mission");
+        float loaded = tw.World.Clock.Time;
+        float? down = null, up = null;
+        for (int i = 0; i < 150; i++)
+        {
+            tw.Step(1, 1f / 60f);
+            if (i == 40) tw.World.NewScene("Mission again");   // after the first event: the count goes on
+            if (controls.GetButtonDown("Jump")) down ??= tw.World.Clock.Time - loaded;
+            if (controls.GetButtonUp("Jump")) up ??= tw.World.Clock.Time - loaded;
+        }
+        Assert.InRange(down!.Value, 0.5f - 1e-4f, 0.5f + 1f / 60f + 1e-4f);
+        Assert.InRange(up!.Value, 1.5f - 1e-4f, 1.5f + 1f / 60f + 1e-4f);
+    }
 }
