@@ -1,0 +1,316 @@
+using System.Globalization;
+using System.Numerics;
+using static ContentBuilder.Kit;
+
+namespace ContentBuilder;
+
+/// <summary>The main menu: a dim hangar behind the menu, the level list, the gun store with its stage, settings and the loading screen.</summary>
+public static class MainMenuScene
+{
+    public const string Name = "MainMenu";
+    public const int LevelCount = 15;
+
+    public static readonly string[] Tips =
+    [
+        "Aim for the head: head shots drop zombies faster and count on the result screen.",
+        "Zombies hunt by sound. Reload behind a closed door.",
+        "Glowing arrows on the floor point to your next objective.",
+        "Keep nurses within a few metres so they can follow you to the extraction point.",
+        "Cash from every cleared mission buys new guns in the store.",
+        "Explosive drums take out a whole crowd. Keep your distance.",
+        "The lift carries you to the upper floor: stand still on the platform.",
+        "When your health runs low, find a first-aid kit before the next wave.",
+        "Sprint to break away, but you cannot shoot while running.",
+    ];
+
+    static readonly Ref Controller = new("MainMenu");
+
+    public static IEnumerable<Node> Build()
+    {
+        foreach (var n in Backdrop()) yield return n;
+        yield return GunStage();
+
+        var music = new Node("MusicBg");
+        music.With("AudioSource", ("Clip", new Asset("sound:music_menu")), ("Loop", true), ("PlayOnAwake", true), ("Volume", 0.6f));
+        yield return music;
+        var click = new Node("ButtonClickSound");
+        click.With("AudioSource", ("Clip", new Asset("sound:ui_click")), ("PlayOnAwake", false));
+        yield return click;
+
+        var canvas = Canvas("Canvas");
+        var home = canvas.Child(HomeScreen());
+        var levels = canvas.Child(LevelPanel(out var levelButtons, out var lockedLooks));
+        var store = canvas.Child(StorePanel(out var store_));
+        var settings = canvas.Child(SettingsPanel(out var music0, out var music1, out var sound0, out var sound1));
+        var loading = canvas.Child(LoadingScreen());
+        yield return canvas;
+
+        var menu = new Node("MainMenu");
+        menu.Add("Dravik_MainMenuController")
+            .Set("allSelectedButton", levelButtons.Select(b => b.Ref()).ToArray())
+            .Set("allLockedButton", lockedLooks.Select(b => b.Ref()).ToArray())
+            .Set("GunProperties", store_.Properties.Select(p => p.Ref()).ToArray())
+            .Set("gunsButtons", store_.Buttons.Select(p => p.Ref()).ToArray())
+            .Set("AllGuns", GunCatalog.Guns.Select(g => new Ref($"Guns3D/Turntable/Gun {g.Number}")).ToArray())
+            .Set("soundButtons", new[] { sound0.Ref(), sound1.Ref() })
+            .Set("musicButtons", new[] { music0.Ref(), music1.Ref() })
+            .Set("tipText", Tips)
+            .Set("prices", GunCatalog.Guns.Select(g => g.Price).ToArray())
+            .Set("SettingPanel", settings.Ref())
+            .Set("levelPanel", levels.Ref())
+            .Set("loading", loading.Ref())
+            .Set("StorePanel", store.Ref())
+            .Set("guns3D", new Ref("Guns3D"))
+            .Set("lockIcon", store_.LockIcon.Ref())
+            .Set("EquipedImage", store_.Owned.Ref())
+            .Set("buyBtn", store_.Buy.Ref())
+            .Set("priceImage", store_.PricePlate.Ref())
+            .Set("musicBg", new Ref("MusicBg"))
+            .Set("buttonClickSound", new Ref("ButtonClickSound"))
+            .Set("notCashavailable", store_.NotCash.Ref("UiText"))
+            .Set("gunsPriceText", store_.Price.Ref("UiText"))
+            .Set("cashText", home.Find("Cash/Amount").Ref("UiText"))
+            .Set("LoadingText", loading.Find("Tip").Ref("UiText"));
+        yield return menu;
+    }
+
+    // ---- the room behind the menu ----
+    static IEnumerable<Node> Backdrop()
+    {
+        var camera = new Node("Main Camera").Tagged("MainCamera").At(0, 1.6f, -4.2f).Turn(4, 0, 0);
+        camera.With("Camera", ("BackgroundColor", new Hex("#06080B")), ("FieldOfView", 55f));
+        camera.With("AudioListener");
+        yield return camera;
+
+        var look = new Node("Atmosphere");
+        look.With("SceneAtmosphere", ("AmbientLight", new Hex("#262C36")), ("Fog", true), ("FogColor", new Hex("#06080B")),
+            ("FogStartDistance", 6f), ("FogEndDistance", 24f));
+        yield return look;
+
+        var room = new Node("Hangar");
+        room.Child(Block("Floor", new(0, -0.1f, 6), new(24, 0.2f, 24), "stage_floor", "Metal"));
+        room.Child(Block("Back Wall", new(0, 4, 12), new(24, 8, 0.4f), "stage_wall", "Metal"));
+        room.Child(Block("Left Wall", new(-9, 4, 6), new(0.4f, 8, 24), "stage_wall", "Metal"));
+        room.Child(Block("Right Wall", new(9, 4, 6), new(0.4f, 8, 24), "stage_wall", "Metal"));
+        room.Child(Block("Hazard Band", new(0, 1.2f, 11.75f), new(24, 0.5f, 0.1f), "trim_hazard", null, solid: false));
+        room.Child(Block("Shutter", new(2.5f, 2.4f, 11.7f), new(6, 4.8f, 0.2f), "door_panel", null, solid: false));
+        for (int i = 0; i < 4; i++)
+            room.Child(Block($"Crate {i}", new(-6.2f + (i % 2) * 1.3f, 0.6f + (i / 2) * 1.2f, 8.5f + (i % 2) * 0.3f), new(1.2f, 1.2f, 1.2f), "crate", "Wood"));
+        room.Child(Shape("Drum 0", "cylinder", new(5.8f, 0.6f, 7.5f), new(0.8f, 1.2f, 0.8f), "drum_red"));
+        room.Child(Shape("Drum 1", "cylinder", new(6.7f, 0.6f, 8.3f), new(0.8f, 1.2f, 0.8f), "drum_red"));
+        room.Child(Block("Container", new(6.8f, 1.4f, 10.5f), new(3.5f, 2.8f, 2.2f), "container_red", "Metal"));
+        room.Child(Lamp("Red Lamp", new(-4, 5.5f, 9), new Hex("#FF3A2A"), 11, 2.2f, "lamp_red"));
+        room.Child(Lamp("Warm Lamp", new(4, 5.5f, 8), new Hex("#FFC27A"), 12, 1.8f));
+        room.Child(Lamp("Fill Lamp", new(0, 3f, -2), new Hex("#7A9CFF"), 10, 0.9f, null));
+        yield return room;
+    }
+
+    // ---- the gun stage, shown with the store ----
+    static Node GunStage()
+    {
+        var stage = new Node("Guns3D").At(-1.3f, 0, 0).Hidden();
+        stage.Child(Shape("Pedestal", "cylinder", new(0, 0.35f, 0.6f), new(2.2f, 0.7f, 2.2f), "dark_metal"));
+        stage.Child(Shape("Pedestal Ring", "cylinder", new(0, 0.71f, 0.6f), new(2.3f, 0.03f, 2.3f), "gun_accent"));
+        var spot = stage.Child(new Node("Stage Light").At(0.6f, 3.2f, -1.2f).Turn(60, -10, 0));
+        spot.With("Light", ("Type", "Spot"), ("Color", new Hex("#FFF1D8")), ("Range", 8f), ("Intensity", 2.6f), ("SpotAngle", 55f));
+        stage.Child(Lamp("Rim Light", new(-1.5f, 1.8f, 1.5f), new Hex("#E8A317"), 5, 1.6f, null));
+        var turntable = stage.Child(new Node("Turntable").At(0, 1.45f, 0.3f).Turn(8, -24, 0));
+        foreach (var g in GunCatalog.Guns)
+        {
+            var model = GunCatalog.Model(g, $"Gun {g.Number}");
+            float scale = 2.0f / MathF.Max(0.55f, g.Length);
+            model.Scale = new Vector3(MathF.Min(scale, 4.4f));
+            model.Active = false;
+            turntable.Child(model);
+        }
+        return stage;
+    }
+
+    // ---- home screen ----
+    static Node HomeScreen()
+    {
+        var home = Fill("Home");
+        home.Child(Rect("Shade", new(0, 0.5f), new(760, 2000), pivot: new(0, 0.5f)).Image(new Hex("#05070ACC"), "gradient:horizontal:#05070A00", false));
+        home.Child(Rect("Title", new(0, 1), new(720, 120), new(64, -40), new(0, 1)).Text("LOCKDOWN", 96, TextLight, "Left", bold: true));
+        home.Child(Rect("Subtitle", new(0, 1), new(720, 40), new(70, -158), new(0, 1)).Text("OUTBREAK AT RESEARCH FACILITY 7", 22, Accent, "Left", bold: true));
+
+        var cash = home.Child(Rect("Cash", new(1, 1), new(250, 64), new(-36, -36), new(1, 1)).Image(PanelDark, "rounded:32"));
+        cash.Child(Rect("Coin", new(0, 0.5f), new(46, 46), new(10, 0), new(0, 0.5f)).Image(Accent, "circle", false))
+            .Child(Label("Sign", "$", 28, Ink, bold: true));
+        cash.Child(Label("Amount", "0", 30, TextLight, "Right", bold: true, left: 64, right: 22));
+
+        Vector2 left = new(0, 0.5f);
+        home.Child(MenuButton("Play", "PLAY", left, new(360, 88), new(64, 40), Accent, Ink, 40));
+        home.Child(MenuButton("Store", "GUN STORE", left, new(360, 68), new(64, -50), PanelMid, TextLight, 28));
+        home.Child(MenuButton("Setting", "SETTINGS", left, new(360, 68), new(64, -130), PanelMid, TextLight, 28));
+        home.Child(MenuButton("Rateus", "RATE US", new(0, 0), new(172, 52), new(64, 44), PanelDark, TextDim, 20, new(0, 0)));
+        home.Child(MenuButton("MoreGame", "MORE GAMES", new(0, 0), new(172, 52), new(252, 44), PanelDark, TextDim, 20, new(0, 0)));
+        home.Child(Rect("Version", new(1, 0), new(300, 30), new(-30, 24), new(1, 0)).Text("v1.0  ·  desktop", 16, TextDim, "Right", shadow: false));
+        return home;
+    }
+
+    static Node MenuButton(string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Hex colour, Hex textColour, float fontSize, Vector2? pivot = null)
+    {
+        var b = Rect(name, anchor, size, offset, pivot ?? new Vector2(0, 0.5f)).Image(colour, "rounded:14");
+        b.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", name) });
+        b.Child(Label("Label", caption, fontSize, textColour, bold: true));
+        return b;
+    }
+
+    // ---- level list ----
+    static Node LevelPanel(out List<Node> buttons, out List<Node> lockedLooks)
+    {
+        var panel = Fill("LevelPanel").Image(new Hex("#05080CE8"), "solid");
+        panel.Hidden();
+        panel.Child(Rect("Title", new(0.5f, 1), new(800, 70), new(0, -40), new(0.5f, 1)).Text("SELECT MISSION", 48, TextLight, bold: true));
+        panel.Child(Rect("Hint", new(0.5f, 1), new(800, 30), new(0, -110), new(0.5f, 1)).Text("Clear a mission to unlock the next one", 20, TextDim));
+        var back = panel.Child(Rect("Back", new(0, 1), new(150, 52), new(36, -44), new(0, 1)).Image(PanelMid, "rounded:26"));
+        back.Add("UiButton").Set("OnClick", new[] { Click(Controller, "LevelBack") });
+        back.Child(Icon("Arrow", "arrow-left", new(0, 0.5f), new(26, 26), TextLight, new(30, 0)));
+        back.Child(Label("Label", "BACK", 22, TextLight, bold: true, left: 40));
+
+        var grid = panel.Child(Rect("Grid", new(0.5f, 0.45f), new(1040, 440)));
+        buttons = new List<Node>();
+        lockedLooks = new List<Node>();
+        for (int i = 0; i < LevelCount; i++)
+        {
+            int col = i % 5, row = i / 5;
+            var b = grid.Child(Rect($"Level {i}", new(0, 1), new(184, 128), new(12 + col * 206, -10 - row * 146), new(0, 1)).Image(PanelMid, "rounded:16"));
+            b.Add("UiButton").Set("OnClick", new[] { Click(Controller, "SetActiveLevelNumberPref", (i).ToString(CultureInfo.InvariantCulture)) });
+            b.Child(Rect("Band", new(0.5f, 0), new(184, 8), new(0, 4), new(0.5f, 0)).Image(Accent, "rounded:4", false));
+            b.Child(Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 54, TextLight, bold: true, top: 10, bottom: 30));
+            b.Child(Label("Caption", "MISSION", 17, TextDim, "Bottom", bottom: 18));
+            var locked = b.Child(Fill("Locked").Image(new Hex("#070A0EDD"), "rounded:16", false));
+            locked.Hidden();
+            locked.Child(Icon("Lock", "lock", new(0.5f, 0.5f), new(44, 44), TextDim, new(0, 6)));
+            locked.Child(Label("Caption", "LOCKED", 16, TextDim, "Bottom", bottom: 14));
+            buttons.Add(b);
+            lockedLooks.Add(locked);
+        }
+        return panel;
+    }
+
+    sealed record StoreParts(List<Node> Properties, List<Node> Buttons, Node LockIcon, Node Owned, Node Buy, Node PricePlate, Node Price, Node NotCash);
+
+    // ---- the store ----
+    static Node StorePanel(out StoreParts parts)
+    {
+        var panel = Fill("StorePanel");
+        panel.Hidden();
+        panel.Child(Rect("Top Bar", new(0.5f, 1), new(4000, 96), pivot: new(0.5f, 1)).Image(new Hex("#05080CD0"), "solid", false));
+        panel.Child(Rect("Title", new(0.5f, 1), new(600, 70), new(0, -14), new(0.5f, 1)).Text("GUN STORE", 44, TextLight, bold: true));
+        var back = panel.Child(Rect("StoreBack", new(0, 1), new(150, 52), new(36, -22), new(0, 1)).Image(PanelMid, "rounded:26"));
+        back.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "StoreBack") });
+        back.Child(Icon("Arrow", "arrow-left", new(0, 0.5f), new(26, 26), TextLight, new(30, 0)));
+        back.Child(Label("Label", "BACK", 22, TextLight, bold: true, left: 40));
+
+        var side = panel.Child(Rect("Side", new(1, 0.5f), new(470, 580), new(-30, -40), new(1, 0.5f)).Image(PanelDark, "rounded:18"));
+        var props = side.Child(Rect("Properties", new(0.5f, 1), new(430, 250), new(0, -16), new(0.5f, 1)));
+        var properties = new List<Node>();
+        foreach (var g in GunCatalog.Guns)
+        {
+            var p = props.Child(Fill($"Props {g.Number}"));
+            p.Hidden();
+            p.Child(Rect("Name", new(0, 1), new(430, 44), new(0, 0), new(0, 1)).Text(g.Name.ToUpperInvariant(), 28, TextLight, "Left", bold: true));
+            p.Child(Rect("Class", new(0, 1), new(430, 28), new(0, -44), new(0, 1)).Text($"GUN {g.Number}  ·  {KindName(g.Kind)}", 18, Accent, "Left", bold: true));
+            (string, float)[] stats = [("DAMAGE", g.Damage), ("FIRE RATE", g.FireRate), ("RANGE", g.Range), ("MAGAZINE", g.Magazine)];
+            for (int s = 0; s < stats.Length; s++)
+            {
+                var row = p.Child(Rect(stats[s].Item1, new(0, 1), new(430, 36), new(0, -86 - s * 40), new(0, 1)));
+                row.Child(Rect("Label", new(0, 0.5f), new(140, 30), new(0, 0), new(0, 0.5f)).Text(stats[s].Item1, 17, TextDim, "Left"));
+                row.Child(Rect("Track", new(0, 0.5f), new(280, 12), new(148, 0), new(0, 0.5f)).Image(new Hex("#2C3642"), "rounded:6", false));
+                row.Child(Rect("Fill", new(0, 0.5f), new(MathF.Max(12, 280 * stats[s].Item2), 12), new(148, 0), new(0, 0.5f)).Image(Accent, "rounded:6", false));
+            }
+            properties.Add(p);
+        }
+
+        side.Child(Rect("Pick", new(0.5f, 1), new(430, 26), new(0, -280), new(0.5f, 1)).Text("CHOOSE A GUN", 16, TextDim, "Left", shadow: false));
+        var grid = side.Child(Rect("Guns", new(0.5f, 1), new(430, 270), new(0, -310), new(0.5f, 1)));
+        var buttons = new List<Node>();
+        foreach (var g in GunCatalog.Guns)
+        {
+            int i = g.Number - 1, col = i % 5, row = i / 5;
+            string name = g.Number.ToString(CultureInfo.InvariantCulture);
+            var b = grid.Child(Rect(name, new(0, 1), new(78, 56), new(col * 88, -row * 64), new(0, 1)).Image(g.Number >= GunCatalog.FirstShown ? new Hex("#3A2E12") : PanelMid, "rounded:10"));
+            b.Add("UiButton").Set("OnClick", new[] { ClickPassing(Controller, "gunstoreButtonClick", b.Ref()) });
+            b.Child(Label("Label", name, 24, TextLight, bold: true));
+            buttons.Add(b);
+        }
+
+        // price, buy and owned marks under the stage
+        var deal = panel.Child(Rect("Deal", new(0, 0), new(620, 84), new(40, 36), new(0, 0)));
+        var plate = deal.Child(Rect("PriceImage", new(0, 0.5f), new(250, 72), new(0, 0), new(0, 0.5f)).Image(PanelDark, "rounded:36"));
+        var lockIcon = plate.Child(Icon("LockIcon", "lock", new(0, 0.5f), new(34, 34), Accent, new(36, 0)));
+        plate.Child(Rect("Sign", new(0, 0.5f), new(30, 40), new(70, 0)).Text("$", 28, Accent, bold: true));
+        var price = plate.Child(Label("Price", "0", 32, TextLight, "Left", bold: true, left: 92));
+        var buy = deal.Child(Rect("Buy", new(0, 0.5f), new(220, 72), new(270, 0), new(0, 0.5f)).Image(Ok, "rounded:36"));
+        buy.Add("UiButton").Set("OnClick", new[] { Click(Controller, "buyButtonClick") });
+        buy.Child(Label("Label", "BUY", 32, TextLight, bold: true));
+        var owned = deal.Child(Rect("Equiped", new(0, 0.5f), new(220, 72), new(270, 0), new(0, 0.5f)).Image(new Hex("#1E5A3C"), "rounded:36", false));
+        owned.Hidden();
+        owned.Child(Icon("Check", "check", new(0, 0.5f), new(30, 30), TextLight, new(36, 0)));
+        owned.Child(Label("Label", "OWNED", 28, TextLight, bold: true, left: 30));
+        var notCash = panel.Child(Rect("NotCash", new(0, 0), new(520, 40), new(40, 128), new(0, 0)).Text("NOT ENOUGH CASH", 26, Danger, "Left", bold: true));
+        notCash.Hidden();
+
+        var next = panel.Child(Rect("StoreNext", new(1, 1), new(200, 52), new(-36, -22), new(1, 1)).Image(Accent, "rounded:26"));
+        next.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "StoreNext") });
+        next.Child(Label("Label", "MISSIONS", 22, Ink, bold: true, right: 30));
+        next.Child(Icon("Arrow", "arrow-right", new(1, 0.5f), new(24, 24), Ink, new(-26, 0)));
+
+        parts = new StoreParts(properties, buttons, lockIcon, owned, buy, plate, price, notCash);
+        return panel;
+    }
+
+    static string KindName(GunKind k) => k switch
+    {
+        GunKind.Pistol => "PISTOL",
+        GunKind.Smg => "SUBMACHINE GUN",
+        GunKind.Rifle => "ASSAULT RIFLE",
+        GunKind.Shotgun => "SHOTGUN",
+        GunKind.Sniper => "MARKSMAN RIFLE",
+        GunKind.MachineGun => "MACHINE GUN",
+        _ => "HEAVY",
+    };
+
+    // ---- settings ----
+    static Node SettingsPanel(out Node music0, out Node music1, out Node sound0, out Node sound1)
+    {
+        var shade = Fill("SettingPanel").Image(new Hex("#000000B0"), "solid");
+        shade.Hidden();
+        var box = shade.Child(Rect("Box", new(0.5f, 0.5f), new(560, 380)).Image(PanelMid, "rounded:20"));
+        box.Child(Rect("Title", new(0.5f, 1), new(500, 70), new(0, -18), new(0.5f, 1)).Text("SETTINGS", 40, TextLight, bold: true));
+        Node Row(string label, string icon, float y, string onName, string offName, out Node off)
+        {
+            var row = box.Child(Rect(label, new(0.5f, 1), new(480, 80), new(0, y), new(0.5f, 1)).Image(PanelDark, "rounded:14", false));
+            row.Child(Icon("Icon", icon, new(0, 0.5f), new(36, 36), Accent, new(40, 0)));
+            row.Child(Label("Label", label, 26, TextLight, "Left", bold: true, left: 76));
+            var on = row.Child(Rect(onName, new(1, 0.5f), new(150, 54), new(-14, 0), new(1, 0.5f)).Image(Ok, "rounded:27"));
+            on.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", onName) });
+            on.Child(Label("Label", "ON", 24, TextLight, bold: true));
+            off = row.Child(Rect(offName, new(1, 0.5f), new(150, 54), new(-14, 0), new(1, 0.5f)).Image(Danger, "rounded:27"));
+            off.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", offName) });
+            off.Child(Label("Label", "OFF", 24, TextLight, bold: true));
+            off.Hidden();
+            return on;
+        }
+        music0 = Row("MUSIC", "music", -104, "musicon", "musicoff", out music1);
+        sound0 = Row("SOUND", "sound", -196, "soundon", "soundoff", out sound1);
+        var close = box.Child(Rect("SettingBack", new(0.5f, 0), new(220, 60), new(0, 28), new(0.5f, 0)).Image(Accent, "rounded:30"));
+        close.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "SettingBack") });
+        close.Child(Label("Label", "DONE", 26, Ink, bold: true));
+        return shade;
+    }
+
+    // ---- loading screen ----
+    static Node LoadingScreen()
+    {
+        var screen = Fill("Loading").Image(new Hex("#080B10"), "gradient:vertical:#1A0C0A");
+        screen.Hidden();
+        screen.Child(Rect("Title", new(0.5f, 0.5f), new(900, 90), new(0, 70)).Text("LOADING MISSION", 56, TextLight, bold: true));
+        screen.Child(Rect("Bar", new(0.5f, 0.5f), new(520, 10), new(0, 0)).Image(Accent, "rounded:5", false));
+        screen.Child(Rect("Tip Title", new(0.5f, 0), new(900, 30), new(0, 150)).Text("TIP", 20, Accent, bold: true));
+        screen.Child(Rect("Tip", new(0.5f, 0), new(960, 70), new(0, 100)).Text("", 24, TextDim));
+        return screen;
+    }
+}
