@@ -82,7 +82,7 @@ public class RenderFrameRateBench
     {
         RequireDisplay();
         _world = new World(log: new Logger());
-        _host = new DesktopHost(_world, new DesktopHostOptions { VSync = false, TargetFps = 0 });
+        _host = new DesktopHost(_world, new DesktopHostOptions { VSync = false, TargetFps = 0, Sound = false, PauseWhenUnfocused = false, DeviceInput = false });
         var scene = _world.NewScene("Bench");
         var settings = _world.GetSystem<RenderingWorld>().Settings;
         settings.AmbientLight = new Engine.Color(0.12f, 0.12f, 0.12f);

@@ -6,8 +6,9 @@ using static Raylib_cs.Raylib;
 namespace Engine.Desktop;
 
 /// <summary>
-/// The window and its loop: reads devices (through parts), runs the world's frame, draws every
-/// enabled camera in depth order, then the parts' 2D painting, then the frame-time panel. F11 or
+/// The window and its loop: reads devices (through parts), runs the world's frame, sends its sound
+/// out, draws every enabled camera in depth order, then the interface and the overlay, then the
+/// frame-time panel. F11 or
 /// Alt+Enter switches borderless fullscreen, F12 saves a screenshot, F3 shows frame times.
 /// Create it only after <see cref="WindowProbe.FindProblem"/> found no problem.
 /// </summary>
@@ -24,12 +25,14 @@ public sealed class DesktopHost : IDisposable
     private bool _vsync;
     private bool _disposed;
     private string? _pendingShot;
+    private DeviceInputPart? _input;
 
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
         _world = world;
         _options = options ?? new DesktopHostOptions();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -43,6 +46,9 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(msg => _world.Log.Warn(msg));
         _rendering = world.GetSystem<RenderingWorld>();
         _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+        if (_options.DeviceInput) _parts.Add(_input = new DeviceInputPart(world));   // first: the controls give the UI its pointer
+        _parts.Add(new PainterPart());
+        if (_options.Sound) _parts.Add(new SoundOutputPart(world));
     }
 
     public World World => _world;
@@ -65,6 +71,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     public bool Fullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>True while the game is held because the window lost the focus.</summary>
+    public bool Held { get; private set; }
 
     public void ToggleFullscreen() => ToggleBorderlessWindowed();
 
@@ -92,19 +101,29 @@ public sealed class DesktopHost : IDisposable
         if (IsWindowResized()) _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
 
         long start = Stopwatch.GetTimestamp();
-        foreach (var p in _parts) Guard(p, "reading input", () => p.BeforeWorldFrame(_world));
-        _world.Frame(dt);
-        foreach (var p in _parts) Guard(p, "after the frame", () => p.AfterWorldFrame(_world));
+        bool focused = IsWindowFocused();
+        _input?.FocusIs(focused);
+        Held = _options.PauseWhenUnfocused && !focused;
+        if (!Held)
+        {
+            foreach (var p in _parts)
+                try { p.BeforeWorldFrame(_world); } catch (Exception e) { Report(p, "reading input", e); }
+            _world.Frame(dt);
+            foreach (var p in _parts)
+                try { p.AfterWorldFrame(_world); } catch (Exception e) { Report(p, "after the frame", e); }
+        }
 
         long drawStart = Stopwatch.GetTimestamp();
         BeginDrawing();
         int w = GetScreenWidth(), h = GetScreenHeight();
         DrawScene();
-        foreach (var p in _parts) Guard(p, "painting", () => p.Paint(_world, w, h));
+        foreach (var p in _parts)
+            try { p.Paint(_world, w, h); } catch (Exception e) { Report(p, "painting", e); }
+        if (Held) DrawHeldNotice(w, h);
+        _frameTimes.Draw(w);
         string? shot = _pendingShot;
         _pendingShot = null;
-        if (shot != null) SaveShot(shot);
-        _frameTimes.Draw();
+        if (shot != null) SaveShot(shot);   // what the player sees, frame-time panel included
         EndDrawing();
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         _world.Timings.ReportDraw(drawMs);
@@ -133,6 +152,15 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    private static void DrawHeldNotice(int w, int h)
+    {
+        DrawRectangle(0, 0, w, h, Fade(Raylib_cs.Color.Black, 0.45f));
+        const string text = "Paused - click the window to go on";
+        var fonts = UiPainter.Fonts;
+        float size = 28;
+        fonts.Draw(text, new System.Numerics.Vector2((w - fonts.Width(text, size)) / 2, h / 2f - size), size, new Engine.Color(1, 1, 1));
+    }
+
     private void HandleHostKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
@@ -154,21 +182,16 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void Guard(IHostPart part, string what, Action action)
-    {
-        try { action(); }
-        catch (Exception e)
-        {
-            _world.Log.Error($"{part.GetType().Name} failed while {what}: {e.GetType().Name}: {e.Message}");
-        }
-    }
+    private void Report(IHostPart part, string what, Exception e) =>
+        _world.Log.Error($"{part.GetType().Name} failed while {what}: {e.GetType().Name}: {e.Message}");
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         // every GPU resource must go before the window: unloading after it crashes the process
-        for (int i = _parts.Count - 1; i >= 0; i--) Guard(_parts[i], "shutting down", _parts[i].Dispose);
+        for (int i = _parts.Count - 1; i >= 0; i--)
+            try { _parts[i].Dispose(); } catch (Exception e) { Report(_parts[i], "shutting down", e); }
         _renderer.Dispose();
         CloseWindow();
     }

@@ -18,7 +18,8 @@ public sealed class FrameTimeOverlay
         if (_recent.Count == 1 || t.Fps != _shown.Fps || _recent.Count == SmoothFrames) _shown = Average();
     }
 
-    public void Draw()
+    /// <summary>Draws the panel in the top-right corner, under where a pause button usually sits.</summary>
+    public void Draw(int screenWidth)
     {
         if (!Visible) return;
         var t = _shown;
@@ -31,11 +32,13 @@ public sealed class FrameTimeOverlay
             $"draw      {t.DrawMs:0.00} ms",
             $"objects {t.ObjectCount}   draw calls {t.DrawCalls}",
         ];
-        const int size = 18, pad = 8;
-        int width = lines.Max(l => MeasureText(l, size)) + pad * 2;
-        DrawRectangle(8, 8, width, lines.Length * (size + 4) + pad * 2, Fade(Raylib_cs.Color.Black, 0.65f));
+        const int size = 17, pad = 8, step = size + 5;
+        var fonts = UiPainter.Fonts;
+        int width = (int)lines.Max(l => fonts.Width(l, size)) + pad * 2;
+        int x = Math.Max(8, screenWidth - width - 8), y = 96;
+        DrawRectangle(x, y, width, lines.Length * step + pad * 2, Fade(Raylib_cs.Color.Black, 0.65f));
         for (int i = 0; i < lines.Length; i++)
-            DrawText(lines[i], 8 + pad, 8 + pad + i * (size + 4), size, Raylib_cs.Color.RayWhite);
+            fonts.Draw(lines[i], new System.Numerics.Vector2(x + pad, y + pad + i * step), size, new Color(0.95f, 0.95f, 0.95f));
     }
 
     private FrameStats Average()

@@ -5,22 +5,45 @@ using EngineMesh = Engine.Rendering.Mesh;
 
 namespace Engine.Desktop;
 
-/// <summary>Uploaded copies of engine meshes, refreshed when a mesh's version changes.</summary>
+/// <summary>
+/// Uploaded copies of engine meshes, refreshed when a mesh's version changes and freed when a mesh
+/// has not been drawn for a while (so meshes of an unloaded scene do not stay on the GPU).
+/// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
-    private readonly Dictionary<EngineMesh, (int Version, Mesh Gpu)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private const long IdleFramesBeforeUnload = 600;
+    private readonly Dictionary<EngineMesh, (int Version, Mesh Gpu, long LastUsed)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _idle = [];
+    private long _frame;
 
     public int Count => _meshes.Count;
+
+    public void BeginFrame()
+    {
+        if (++_frame % 120 != 0) return;
+        _idle.Clear();
+        foreach (var (mesh, entry) in _meshes)
+            if (_frame - entry.LastUsed > IdleFramesBeforeUnload) _idle.Add(mesh);
+        foreach (var mesh in _idle)
+        {
+            UnloadMesh(_meshes[mesh].Gpu);
+            _meshes.Remove(mesh);
+        }
+    }
 
     public Mesh Get(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var entry))
         {
-            if (entry.Version == mesh.Version) return entry.Gpu;
+            if (entry.Version == mesh.Version)
+            {
+                if (entry.LastUsed != _frame) _meshes[mesh] = entry with { LastUsed = _frame };
+                return entry.Gpu;
+            }
             UnloadMesh(entry.Gpu);
         }
         Mesh gpu = Upload(mesh);
-        _meshes[mesh] = (mesh.Version, gpu);
+        _meshes[mesh] = (mesh.Version, gpu, _frame);
         return gpu;
     }
 
@@ -64,7 +87,7 @@ internal sealed class GpuMeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var (_, gpu) in _meshes.Values) UnloadMesh(gpu);
+        foreach (var entry in _meshes.Values) UnloadMesh(entry.Gpu);
         _meshes.Clear();
     }
 }

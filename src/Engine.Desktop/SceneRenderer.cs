@@ -18,7 +18,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures;
-    private readonly StaticBatchCache _statics = new();
+    private readonly StaticBatchCache _statics;
     private readonly Raylib_cs.Material _plain;
     private readonly Raylib_cs.Material _instanced;
     private readonly Texture2D _white;
@@ -29,11 +29,16 @@ public sealed class SceneRenderer : IDisposable
     private readonly Vector3[] _sPos = new Vector3[LitShader.MaxSpotLights], _sDir = new Vector3[LitShader.MaxSpotLights], _sCol = new Vector3[LitShader.MaxSpotLights];
     private readonly float[] _sRange = new float[LitShader.MaxSpotLights], _sOuter = new float[LitShader.MaxSpotLights], _sInner = new float[LitShader.MaxSpotLights];
 
+    private readonly Action<string> _warn;
+    private bool _warnedDepth;
+
     public SceneRenderer(Action<string> warn)
     {
+        _warn = warn;
         _shader = new LitShader();
         if (!_shader.IsValid) warn("The lit shader did not compile; surfaces will draw with raylib's default shader.");
         _textures = new TextureCache(warn);
+        _statics = new StaticBatchCache(warn);
         _plain = LoadMaterialDefault();
         _plain.Shader = _shader.Plain;
         _instanced = LoadMaterialDefault();
@@ -49,6 +54,7 @@ public sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         _statics.BeginFrame();
+        _meshes.BeginFrame();
     }
 
     /// <summary>Draws one camera's queue. The first camera of a frame always clears the screen.</summary>
@@ -57,32 +63,42 @@ public sealed class SceneRenderer : IDisposable
         CameraView view = queue.View;
         RenderEnvironment env = queue.Environment;
         Rlgl.DrawRenderBatchActive();
-        switch (view.Clear)
+        bool depthCleared = true;
+        // the first camera always clears: nothing drawn before it is worth keeping
+        if (view.Clear == CameraClear.Color || firstCamera)
         {
-            case CameraClear.Color:
-                ClearBackground(GlSpace.ToRaylib(UnderwaterClear(view.ClearColor, env).WithAlpha(1)));
-                break;
-            case CameraClear.DepthOnly:
-                if (firstCamera) ClearBackground(GlSpace.ToRaylib(view.ClearColor.WithAlpha(1)));
-                else if (!NativeGl.TryClearDepth()) Rlgl.DisableDepthTest();
-                break;
+            ClearBackground(GlSpace.ToRaylib(UnderwaterClear(view.ClearColor, env).WithAlpha(1)));
+        }
+        else if (view.Clear == CameraClear.DepthOnly)
+        {
+            depthCleared = NativeGl.TryClearDepth();
+            if (!depthCleared && !_warnedDepth)
+            {
+                _warnedDepth = true;
+                _warn("The GL library could not be reached to clear depth; cameras that draw over others ignore depth instead.");
+            }
         }
 
         Rlgl.SetClipPlanes(Math.Max(0.001f, view.Near), Math.Max(view.Near + 0.01f, view.Far));
         Camera3D cam = ToCamera(view);
         SetEnvironment(queue, view.Position);
         BeginMode3D(cam);
+        // without a depth clear the best left is to draw this camera's surfaces over everything
+        if (!depthCleared) Rlgl.DisableDepthTest();
 
-        foreach (var g in queue.StaticGroups)
+        // indexed loops throughout: a foreach over the queue's interfaces would allocate every frame
+        for (int gi = 0; gi < queue.StaticGroups.Count; gi++)
         {
+            var g = queue.StaticGroups[gi];
             if (!_statics.TryGet(g, out Mesh merged)) continue;
             UseMaterial(g.Material, _plain, worldUv: true);
             DrawMesh(merged, _plain, Matrix4x4.Identity);
             DrawCalls++;
         }
 
-        foreach (var g in queue.InstanceGroups)
+        for (int gi = 0; gi < queue.InstanceGroups.Count; gi++)
         {
+            var g = queue.InstanceGroups[gi];
             int count = g.Worlds.Count;
             if (count == 0) continue;
             Mesh gpu = _meshes.Get(g.Mesh);
@@ -105,8 +121,9 @@ public sealed class SceneRenderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var t in queue.Transparent)
+            for (int ti = 0; ti < queue.Transparent.Count; ti++)
             {
+                var t = queue.Transparent[ti];
                 if (t.Material.Additive) BeginBlendMode(BlendMode.Additive);
                 UseMaterial(t.Material, _plain, worldUv: false);
                 DrawMesh(_meshes.Get(t.Mesh), _plain, GlSpace.ModelMatrix(t.World));
@@ -118,8 +135,7 @@ public sealed class SceneRenderer : IDisposable
 
         DrawParticles(queue, cam);
         DrawLines(queue);
-        EndMode3D();
-        Rlgl.EnableDepthTest();
+        EndMode3D();   // also switches depth testing off again for the 2D painting that follows
     }
 
     private static Color UnderwaterClear(Color clear, in RenderEnvironment env)
@@ -192,8 +208,9 @@ public sealed class SceneRenderer : IDisposable
         Texture2D soft = _textures.Get("particle") ?? _white;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var p in queue.Particles)
+        for (int pi = 0; pi < queue.Particles.Count; pi++)
         {
+            var p = queue.Particles[pi];
             var src = new Rectangle(0, 0, soft.Width, soft.Height);
             DrawBillboardPro(cam, soft, src, GlSpace.Point(p.Position), cam.Up, new Vector2(p.Size), new Vector2(p.Size * 0.5f), p.Rotation, GlSpace.ToRaylib(p.Color));
         }
@@ -210,18 +227,19 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Triangles);
-        foreach (var line in queue.Lines)
+        for (int li = 0; li < queue.Lines.Count; li++)
         {
-            var pts = line.Points;
-            for (int i = 0; i + 1 < pts.Length; i++)
+            var line = queue.Lines[li];
+            int n = line.Count;
+            for (int i = 0; i + 1 < n; i++)
             {
-                Vector3 a = GlSpace.Point(pts[i]), b = GlSpace.Point(pts[i + 1]);
+                Vector3 a = GlSpace.Point(queue.LinePoint(line, i)), b = GlSpace.Point(queue.LinePoint(line, i + 1));
                 Vector3 along = b - a;
                 Vector3 side = Vector3.Cross(along, eye - a);
                 if (side.LengthSquared() < 1e-10f) continue;
                 side = Vector3.Normalize(side) * (line.Width * 0.5f);
-                var ca = GlSpace.ToRaylib(Color.Lerp(line.StartColor, line.EndColor, (float)i / (pts.Length - 1)));
-                var cb = GlSpace.ToRaylib(Color.Lerp(line.StartColor, line.EndColor, (float)(i + 1) / (pts.Length - 1)));
+                var ca = GlSpace.ToRaylib(Color.Lerp(line.StartColor, line.EndColor, (float)i / (n - 1)));
+                var cb = GlSpace.ToRaylib(Color.Lerp(line.StartColor, line.EndColor, (float)(i + 1) / (n - 1)));
                 Vertex(a - side, ca); Vertex(a + side, ca); Vertex(b + side, cb);
                 Vertex(a - side, ca); Vertex(b + side, cb); Vertex(b - side, cb);
             }

@@ -20,6 +20,11 @@ internal sealed class StaticBatchCache : IDisposable
     }
 
     private readonly Dictionary<(Engine.Rendering.Material, int), Entry> _entries = [];
+    private readonly Dictionary<Engine.Rendering.Material, (long WindowStart, int Count)> _churn = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Engine.Rendering.Material> _warned = new(ReferenceEqualityComparer.Instance);
+    private readonly Action<string> _warn;
+
+    public StaticBatchCache(Action<string> warn) => _warn = warn;
     private readonly List<(Engine.Rendering.Material, int)> _stale = [];
     private long _frame;
 
@@ -55,10 +60,38 @@ internal sealed class StaticBatchCache : IDisposable
             }
             _entries.Add(key, entry);
             Rebuilds++;
+            NoteRebuild(group.Material);
+            DropOlderVersions(group.Material, keep: key);
         }
         entry.LastUsedFrame = _frame;
         mesh = entry.Gpu;
         return entry.HasMesh;
+    }
+
+    // Two cameras may see different parts of one material's statics, so two versions may be alive;
+    // anything older is a stale merge (the group changed) and goes at once rather than piling up.
+    private void DropOlderVersions(Engine.Rendering.Material material, (Engine.Rendering.Material, int) keep)
+    {
+        _stale.Clear();
+        foreach (var (key, _) in _entries)
+            if (ReferenceEquals(key.Item1, material) && key != keep) _stale.Add(key);
+        if (_stale.Count < 2) return;
+        _stale.Sort((a, b) => _entries[b].LastUsedFrame.CompareTo(_entries[a].LastUsedFrame));
+        for (int i = 1; i < _stale.Count; i++)
+        {
+            if (_entries[_stale[i]].HasMesh) UnloadMesh(_entries[_stale[i]].Gpu);
+            _entries.Remove(_stale[i]);
+        }
+    }
+
+    // A static surface that moves makes its whole group merge again every frame: say so once.
+    private void NoteRebuild(Engine.Rendering.Material material)
+    {
+        var (start, count) = _churn.GetValueOrDefault(material, (_frame, 0));
+        if (_frame - start > 120) (start, count) = (_frame, 0);
+        _churn[material] = (start, ++count);
+        if (count > 20 && _warned.Add(material))
+            _warn($"Static surfaces with material '{material.Name}' keep changing, so they are merged again and again; objects that move should not be static.");
     }
 
     /// <summary>Plain triangles in GL world space, so one draw covers the whole group.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Desktop;
 using Engine.Rendering;
 
 namespace Lockdown;
@@ -62,6 +63,8 @@ public sealed class DemonstrationScene
         Shape(scene, "Ball", PrimitiveShape.Sphere, new Vector3(0, 0.7f, 11), new Vector3(1.4f), white);
         Shape(scene, "Capsule", PrimitiveShape.Capsule, new Vector3(3.2f, 1f, 13), Vector3.One, crate);
         Shape(scene, "Barrel", PrimitiveShape.Cylinder, new Vector3(-3.4f, 0.6f, 13), new Vector3(1f, 0.6f, 1f), hazard);
+        var exitSign = new Material("Exit sign") { Color = new Color(0.1f, 0.3f, 0.12f), EmissionColor = new Color(0.1f, 0.9f, 0.3f) };
+        Box(scene, "Exit sign", new Vector3(7.95f, 3.4f, 15f), new Vector3(0.1f, 0.5f, 1.6f), exitSign, isStatic: true);
         Box(scene, "Glass pane", new Vector3(0.2f, 1.3f, 9), new Vector3(2.2f, 1.6f, 0.08f), glass, isStatic: false);
 
         // coloured lights, each with a small unlit bulb
@@ -163,6 +166,10 @@ public sealed class DemonstrationScene
         AddPart(scene, weapon, "Grip", new Vector3(0, -0.11f, -0.12f), new Vector3(0.07f, 0.16f, 0.08f), crate);
         AddPart(scene, weapon, "Sight", new Vector3(0, 0.07f, 0.08f), new Vector3(0.012f, 0.025f, 0.012f), glow);
         AddPart(scene, weapon, "Magazine", new Vector3(0, -0.1f, 0.08f), new Vector3(0.05f, 0.14f, 0.06f), gun);
+
+        // the interface over it: texts, a filled health bar, icons, a button, and an overlay menu
+        UiPreview.Build(scene, withPanel: false);
+        scene.CreateObject("Overlay").AddComponent<UiPreviewOverlay>();
 
         return new DemonstrationScene
         {

@@ -58,7 +58,7 @@ public static class ScreenshotsCommand
         }
 
         using var world = new World();
-        using var host = new DesktopHost(world, new DesktopHostOptions { VSync = false, Width = 1280, Height = 720 });
+        using var host = new DesktopHost(world, new DesktopHostOptions { VSync = false, Width = 1280, Height = 720, Sound = false, PauseWhenUnfocused = false, DeviceInput = false });
         var demo = DemonstrationScene.Build(world);
         var shots = new List<string>();
         bool ok = true;
@@ -92,11 +92,16 @@ public static class ScreenshotsCommand
         settings.FogMode = FogMode.Linear;
         settings.FogColor = new Color(0.05f, 0.06f, 0.08f);
 
-        // the same view without the weapon camera shows why it exists: the gun would clip into the pillar
-        demo.MainCamera.Transform.Position = new Vector3(-4.2f, 1.7f, 7.0f);
-        demo.MainCamera.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(-0.5f, 0, 0);
+        // half a metre from the tiled wall, turned toward it: the gun reaches into the wall, yet its
+        // own camera draws it whole in front
+        demo.MainCamera.Transform.Position = new Vector3(7.45f, 1.7f, 12f);
+        demo.MainCamera.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(40f * MathF.PI / 180f, 0, 0);
         host.RunFrame(FrameTime);
         Shoot("weapon-close-to-wall.png");
+
+        host.ShowFrameTimes = true;
+        for (int f = 0; f < 30; f++) host.RunFrame(FrameTime);   // the panel averages half a second
+        Shoot("frame-times.png");
 
         Console.WriteLine($"wrote {shots.Count} screenshots to {Path.GetFullPath(folder)}: {string.Join(", ", shots)}");
         return ok ? 0 : 1;

@@ -241,102 +241,122 @@ public sealed class Mixer
     }
 
     /// <summary>Returns false when a one-shot voice ran off the end of its clip.</summary>
-    private bool MixVoice(ref Voice v, Span<float> output, int frames, float targetLeft, float targetRight)
+    private unsafe bool MixVoice(ref Voice v, Span<float> output, int frames, float targetLeft, float targetRight)
     {
         AudioClip clip = v.Clip!;
-        float[] data = clip.Samples;
+        float[] samples = clip.Samples;
         int clipFrames = clip.Frames;
         if (clipFrames == 0) return v.Loop;
         double step = v.Pitch * (double)clip.SampleRate / SampleRate;
         if (step <= 0) return true;
 
-        float gainLeft = v.GainLeft, gainRight = v.GainRight;
-        float dLeft = (targetLeft - gainLeft) / frames, dRight = (targetRight - gainRight) / frames;
+        // Gains glide linearly over the buffer; each frame's gain comes from its index rather than from a running
+        // sum, so successive frames do not wait on each other.
+        float startLeft = v.GainLeft, startRight = v.GainRight;
+        float dLeft = (targetLeft - startLeft) / frames, dRight = (targetRight - startRight) / frames;
         double pos = v.Position;
         bool stereo = clip.Channels == 2;
         int lastInterpolated = clipFrames - 1; // frames before it have a next sample inside the clip
         int written = 0;
         bool alive = true;
 
-        while (written < frames)
+        fixed (float* data = samples)
+        fixed (float* outBase = output)
         {
-            if (pos >= clipFrames)
+            while (written < frames)
             {
-                if (!v.Loop) { alive = false; break; }
-                pos %= clipFrames;
-            }
-
-            if (pos < lastInterpolated)
-            {
-                int count = (int)Math.Ceiling((lastInterpolated - pos) / step);
-                count = Math.Clamp(count, 1, frames - written);
-                int o = written * 2;
-                if (step == 1.0 && pos == Math.Floor(pos))
+                if (pos >= clipFrames)
                 {
-                    int idx = (int)pos;
-                    if (stereo)
-                    {
-                        for (int k = 0; k < count; k++, idx++, o += 2)
-                        {
-                            output[o] += data[idx * 2] * gainLeft;
-                            output[o + 1] += data[idx * 2 + 1] * gainRight;
-                            gainLeft += dLeft; gainRight += dRight;
-                        }
-                    }
-                    else
-                    {
-                        for (int k = 0; k < count; k++, idx++, o += 2)
-                        {
-                            float s = data[idx];
-                            output[o] += s * gainLeft;
-                            output[o + 1] += s * gainRight;
-                            gainLeft += dLeft; gainRight += dRight;
-                        }
-                    }
-                    pos += count;
+                    if (!v.Loop) { alive = false; break; }
+                    pos %= clipFrames;
                 }
-                else
+
+                if (pos < lastInterpolated)
                 {
-                    for (int k = 0; k < count; k++, o += 2)
+                    int count = (int)Math.Ceiling((lastInterpolated - pos) / step);
+                    count = Math.Clamp(count, 1, frames - written);
+                    float* o = outBase + written * 2;
+                    if (step == 1.0 && pos == Math.Floor(pos))
                     {
                         int idx = (int)pos;
-                        if (idx >= lastInterpolated) { count = k; break; }
-                        float frac = (float)(pos - idx);
                         if (stereo)
                         {
-                            int j = idx * 2;
-                            output[o] += (data[j] + (data[j + 2] - data[j]) * frac) * gainLeft;
-                            output[o + 1] += (data[j + 1] + (data[j + 3] - data[j + 1]) * frac) * gainRight;
+                            float* src = data + idx * 2;
+                            for (int k = 0; k < count; k++, src += 2, o += 2)
+                            {
+                                float f = written + k;
+                                o[0] += src[0] * (startLeft + dLeft * f);
+                                o[1] += src[1] * (startRight + dRight * f);
+                            }
                         }
                         else
                         {
-                            float s = data[idx] + (data[idx + 1] - data[idx]) * frac;
-                            output[o] += s * gainLeft;
-                            output[o + 1] += s * gainRight;
+                            float* src = data + idx;
+                            for (int k = 0; k < count; k++, src++, o += 2)
+                            {
+                                float x = *src, f = written + k;
+                                o[0] += x * (startLeft + dLeft * f);
+                                o[1] += x * (startRight + dRight * f);
+                            }
                         }
-                        gainLeft += dLeft; gainRight += dRight;
-                        pos += step;
+                        pos += count;
                     }
+                    else
+                    {
+                        // Fixed-point walk through the clip: 32 bits of fraction keep long clips exact enough.
+                        long fixedPos = (long)(pos * 4294967296.0);
+                        long fixedStep = (long)(step * 4294967296.0);
+                        long fixedLimit = (long)lastInterpolated << 32;
+                        int done = 0;
+                        if (stereo)
+                        {
+                            for (; done < count && fixedPos < fixedLimit; done++, o += 2)
+                            {
+                                int idx = (int)(fixedPos >> 32);
+                                float frac = (uint)fixedPos * (1f / 4294967296f);
+                                float* src = data + idx * 2;
+                                float f = written + done;
+                                o[0] += (src[0] + (src[2] - src[0]) * frac) * (startLeft + dLeft * f);
+                                o[1] += (src[1] + (src[3] - src[1]) * frac) * (startRight + dRight * f);
+                                fixedPos += fixedStep;
+                            }
+                        }
+                        else
+                        {
+                            for (; done < count && fixedPos < fixedLimit; done++, o += 2)
+                            {
+                                int idx = (int)(fixedPos >> 32);
+                                float frac = (uint)fixedPos * (1f / 4294967296f);
+                                float a = data[idx];
+                                float x = a + (data[idx + 1] - a) * frac, f = written + done;
+                                o[0] += x * (startLeft + dLeft * f);
+                                o[1] += x * (startRight + dRight * f);
+                                fixedPos += fixedStep;
+                            }
+                        }
+                        pos = fixedPos / 4294967296.0;
+                        count = done;
+                    }
+                    written += count;
                 }
-                written += count;
-            }
-            else
-            {
-                // The last frame of the clip: it blends into the first when looping, into silence otherwise.
-                int idx = (int)pos;
-                float frac = (float)(pos - idx);
-                int o = written * 2;
-                for (int c = 0; c < 2; c++)
+                else
                 {
-                    int ch = stereo ? c : 0;
+                    // The last frame of the clip: it blends into the first when looping, into silence otherwise.
+                    int idx = (int)pos;
+                    float frac = (float)(pos - idx);
+                    float* o = outBase + written * 2;
                     int stride = stereo ? 2 : 1;
-                    float a = data[idx * stride + ch];
-                    float b = v.Loop ? data[ch] : 0f;
-                    output[o + c] += (a + (b - a) * frac) * (c == 0 ? gainLeft : gainRight);
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int ch = stereo ? c : 0;
+                        float a = data[idx * stride + ch];
+                        float b = v.Loop ? data[ch] : 0f;
+                        float gain = c == 0 ? startLeft + dLeft * written : startRight + dRight * written;
+                        o[c] += (a + (b - a) * frac) * gain;
+                    }
+                    pos += step;
+                    written++;
                 }
-                gainLeft += dLeft; gainRight += dRight;
-                pos += step;
-                written++;
             }
         }
 

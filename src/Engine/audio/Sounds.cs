@@ -26,6 +26,10 @@ public sealed class Sounds
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "sounds");
 
+    /// <summary>A per-user folder for rendered samples, for programs that want a fast second start.</summary>
+    public static string DefaultCacheDirectory =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lockdown", "sound-cache");
+
     /// <summary>Loads every recipe in <paramref name="directory"/> (default: content/sounds beside the program).</summary>
     public static Sounds Load(string? directory = null, string? cacheDirectory = null) =>
         new(RecipeBook.LoadDirectory(directory ?? DefaultDirectory), cacheDirectory);

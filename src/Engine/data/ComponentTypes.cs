@@ -102,10 +102,14 @@ public sealed class ComponentTypes
         var loaded = AppDomain.CurrentDomain.GetAssemblies();
         seenAssemblyCount = loaded.Length;
         foreach (var a in loaded) Scan(a);
-        // The game's own assemblies load lazily; pull in what the program references so their
-        // components are known before any of their code has run.
+        // The game's own assemblies load lazily; pull in what the program (or a test assembly)
+        // references so their components are known before any of their code has run.
+        var visited = new HashSet<string>(StringComparer.Ordinal);
         var entry = Assembly.GetEntryAssembly();
-        if (entry != null) ScanReferences(entry, new HashSet<string>(StringComparer.Ordinal));
+        if (entry != null) ScanReferences(entry, visited);
+        foreach (var a in loaded)
+            if (!a.IsDynamic && !IsFrameworkAssembly(a.GetName().Name ?? "")) ScanReferences(a, visited);
+        seenAssemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
     }
 
     void ScanReferences(Assembly assembly, HashSet<string> visited)

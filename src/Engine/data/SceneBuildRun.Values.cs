@@ -7,7 +7,7 @@ namespace Engine.Data;
 
 internal sealed partial class SceneBuildRun
 {
-    internal readonly record struct BindContext(Site Site, RefScope Scope);
+    internal readonly record struct BindContext(Site Site, RefScope Scope, string[] Within);
 
     /// <summary>Converts one JSON value to the member's type; false (with the error recorded) when it cannot.</summary>
     bool TryBind(JsonElement v, Type type, BindContext ctx, string field, out object? result)
@@ -46,7 +46,7 @@ internal sealed partial class SceneBuildRun
         if (type == typeof(Vector4)) return TryVectorValue(v, 4, ctx, field, f => new Vector4(f[0], f[1], f[2], f[3]), out result);
         if (type == typeof(Quaternion)) return TryVectorValue(v, 3, ctx, field, f => Euler.ToQuaternion(f[0], f[1], f[2]), out result);
         if (type == typeof(Color)) return TryColor(v, ctx, field, out result);
-        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
+        if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || IsReferenceToInterface(v, type))
             return TryObjectReference(v, type, ctx, field, out result);
         if (type.IsArray && type.GetArrayRank() == 1) return TryArray(v, type.GetElementType()!, ctx, field, out result);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
@@ -54,6 +54,10 @@ internal sealed partial class SceneBuildRun
         if (IsPlainRecord(type)) return TryPlainRecord(v, type, ctx, field, out result);
         return Fail(ctx, field, $"fields of type {TypeLabel(type)} cannot be set from scene data");
     }
+
+    /// <summary>A field typed by an interface that components implement, given a reference.</summary>
+    static bool IsReferenceToInterface(JsonElement v, Type type) =>
+        type.IsInterface && v.ValueKind == JsonValueKind.Object && (v.TryGetProperty("ref", out _) || v.TryGetProperty("template", out _));
 
     bool Fail(BindContext ctx, string field, string message)
     {
@@ -326,9 +330,17 @@ internal sealed partial class SceneBuildRun
     {
         bool hasOverrides = v.TryGetProperty("overrides", out var overrides);
         if (!hasOverrides && fieldTemplates.TryGetValue(name, out var cached)) return cached;
+        if (hasOverrides && ctx.Within.Contains(name))
+        {
+            // Each changed copy would hold another changed copy: it would never end.
+            Error(ctx.Site, field, $"template \"{name}\" holds a changed copy of itself ({string.Join(" -> ", ctx.Within)} -> {name})");
+            return null;
+        }
 
-        var saved = instanceChain.ToArray();
+        var savedChain = instanceChain.ToArray();
+        var savedWithin = within;
         instanceChain.Clear(); // a field may hold the template it sits in; only nesting by instance is a cycle
+        within = [.. ctx.Within, name];
         try
         {
             var root = ExpandTemplate(name, ctx.Site, $"{ctx.Site.File} at {ctx.Site.Path}, {field}", out _, field);
@@ -341,7 +353,8 @@ internal sealed partial class SceneBuildRun
         finally
         {
             instanceChain.Clear();
-            instanceChain.AddRange(saved);
+            instanceChain.AddRange(savedChain);
+            within = savedWithin;
         }
     }
 

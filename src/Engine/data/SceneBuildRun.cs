@@ -18,6 +18,7 @@ internal sealed partial class SceneBuildRun
     readonly Dictionary<string, SceneObject> fieldTemplates = new(StringComparer.Ordinal);
     readonly List<string> instanceChain = new();
     List<FieldJob> jobs = new();
+    string[] within = [];
 
     public SceneBuildRun(SceneDataLoader loader) => this.loader = loader;
 
@@ -30,7 +31,8 @@ internal sealed partial class SceneBuildRun
     }
 
     /// <summary>The fields of one component entry, bound after every object exists.</summary>
-    readonly record struct FieldJob(Component Target, JsonElement Fields, Site Site, RefScope Scope, bool FromOverride);
+    /// <remarks><paramref name="Within"/> names the templates held by fields that this job lies inside.</remarks>
+    readonly record struct FieldJob(Component Target, JsonElement Fields, Site Site, RefScope Scope, bool FromOverride, string[] Within);
 
     void Error(Site site, string field, string message) =>
         errors.Add(new SceneDataError(site.File, site.Path, field, message, site.Context));
@@ -245,7 +247,7 @@ internal sealed partial class SceneBuildRun
             var component = CreateComponent(type, site, slot);
             if (component == null) continue;
             obj.AddComponent(component);
-            jobs.Add(new FieldJob(component, c, site, scope, FromOverride: false));
+            jobs.Add(new FieldJob(component, c, site, scope, FromOverride: false, within));
         }
     }
 
@@ -344,7 +346,7 @@ internal sealed partial class SceneBuildRun
                 Error(site, "components." + entry.Name, $"the template object has no {entry.Name} to override");
                 continue;
             }
-            jobs.Add(new FieldJob(component, entry.Value, site, scope, FromOverride: true));
+            jobs.Add(new FieldJob(component, entry.Value, site, scope, FromOverride: true, within));
         }
     }
 
@@ -368,7 +370,7 @@ internal sealed partial class SceneBuildRun
                 Error(job.Site, label, $"unknown field \"{p.Name}\" on {type.Name}");
                 continue;
             }
-            var context = new BindContext(job.Site, job.Scope);
+            var context = new BindContext(job.Site, job.Scope, job.Within);
             if (!TryBind(p.Value, member.Type, context, label, out object? value)) continue;
             try
             {

@@ -6,6 +6,7 @@ namespace Engine.Rendering;
 public sealed class LineRenderer : Renderer
 {
     private Vector3[] _positions = [];
+    private Vector3[] _world = [];
 
     [DesignerField]
     public float Width { get; set; } = 0.05f;
@@ -41,10 +42,15 @@ public sealed class LineRenderer : Renderer
     internal override void Collect(RenderQueue queue, RenderingWorld world)
     {
         if (_positions.Length < 2 || Width <= 0) return;
-        var pts = new Vector3[_positions.Length];
-        Matrix4x4 m = Transform.LocalToWorld;
-        for (int i = 0; i < pts.Length; i++) pts[i] = UseWorldSpace ? _positions[i] : Vector3.Transform(_positions[i], m);
         Color tint = Material?.Color ?? Color.White;
-        queue.AddLine(new LineData(pts, Width, StartColor * tint, EndColor * tint));
+        if (UseWorldSpace)
+        {
+            queue.AddLine(_positions, Width, StartColor * tint, EndColor * tint);
+            return;
+        }
+        Matrix4x4 m = Transform.LocalToWorld;
+        if (_world.Length != _positions.Length) _world = new Vector3[_positions.Length];
+        for (int i = 0; i < _world.Length; i++) _world[i] = Vector3.Transform(_positions[i], m);
+        queue.AddLine(_world, Width, StartColor * tint, EndColor * tint);
     }
 }

@@ -188,7 +188,7 @@ public sealed class ParticleSystem : Renderer
                 {
                     var streak = Bounds.FromMinMax(Vector3.Min(tail, pos) - new Vector3(p.Size), Vector3.Max(tail, pos) + new Vector3(p.Size));
                     if (!queue.Frustum.Intersects(streak)) continue;
-                    queue.AddLine(new LineData([tail, pos], p.Size, c.WithAlpha(0), c));
+                    queue.AddLine(tail, pos, p.Size, c.WithAlpha(0), c);
                     continue;
                 }
             }

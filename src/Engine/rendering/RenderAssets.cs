@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Data;
 
 namespace Engine.Rendering;
 
@@ -16,6 +17,33 @@ public sealed class RenderAssets
     public RenderAssets()
     {
         foreach (PrimitiveShape shape in Enum.GetValues<PrimitiveShape>()) _meshes[shape.ToString()] = Primitives.Get(shape);
+    }
+
+    public const string MeshKind = "mesh";
+    public const string MaterialKind = "material";
+    public const string MaterialSheetFile = "materials.json";
+
+    /// <summary>Lets scene data write <c>{"asset": "mesh:Box"}</c> and <c>{"asset": "material:Concrete"}</c>.</summary>
+    public RenderAssets RegisterWith(AssetRegistry registry)
+    {
+        registry.Register(MeshKind, id => FindMesh(id));
+        registry.Register(MaterialKind, id => FindMaterial(id));
+        return this;
+    }
+
+    /// <summary>Reads the content folder's material sheet when there is one; returns its problems.</summary>
+    public IReadOnlyList<string> LoadContent(string contentFolder)
+    {
+        string path = Path.Combine(contentFolder, MaterialSheetFile);
+        if (!File.Exists(path)) return [];
+        try
+        {
+            return LoadMaterialSheet(File.ReadAllText(path), MaterialSheetFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [$"{MaterialSheetFile}: cannot read: {e.Message}"];
+        }
     }
 
     public void DefineMesh(string name, Mesh mesh)

@@ -20,6 +20,13 @@ public sealed class RenderQueue
     private readonly List<LightData> _lights = [];
     private readonly List<ParticleQuad> _particles = [];
     private readonly List<LineData> _lines = [];
+    private readonly List<Vector3> _linePoints = [];
+    private readonly Comparison<ParticleQuad> _farFirst;
+
+    public RenderQueue()
+    {
+        _farFirst = (a, b) => Vector3.DistanceSquared(b.Position, View.Position).CompareTo(Vector3.DistanceSquared(a.Position, View.Position));
+    }
 
     public CameraView View { get; private set; }
     /// <summary>What the camera can see; renderers outside it need not be queued.</summary>
@@ -38,6 +45,8 @@ public sealed class RenderQueue
     public IReadOnlyList<LightData> Lights => _lights;
     public IReadOnlyList<ParticleQuad> Particles => _particles;
     public IReadOnlyList<LineData> Lines => _lines;
+    /// <summary>The points of every line, each line a run of them (see <see cref="LineData.First"/>).</summary>
+    public IReadOnlyList<Vector3> LinePoints => _linePoints;
 
     /// <summary>Empties the queue but keeps its storage, so a steady scene builds it without allocating.</summary>
     public void Clear()
@@ -50,6 +59,7 @@ public sealed class RenderQueue
         _lights.Clear();
         _particles.Clear();
         _lines.Clear();
+        _linePoints.Clear();
         Environment = RenderEnvironment.Default;
     }
 
@@ -85,7 +95,23 @@ public sealed class RenderQueue
 
     public void AddParticle(in ParticleQuad p) => _particles.Add(p);
 
-    public void AddLine(LineData line) => _lines.Add(line);
+    /// <summary>A strip through <paramref name="points"/> (two or more), faded from start to end colour.</summary>
+    public void AddLine(ReadOnlySpan<Vector3> points, float width, Color start, Color end)
+    {
+        if (points.Length < 2) return;
+        _lines.Add(new LineData(_linePoints.Count, points.Length, width, start, end));
+        foreach (var p in points) _linePoints.Add(p);
+    }
+
+    /// <summary>A two-point line.</summary>
+    public void AddLine(Vector3 from, Vector3 to, float width, Color start, Color end)
+    {
+        _lines.Add(new LineData(_linePoints.Count, 2, width, start, end));
+        _linePoints.Add(from);
+        _linePoints.Add(to);
+    }
+
+    public Vector3 LinePoint(in LineData line, int index) => _linePoints[line.First + index];
 
     /// <summary>Lists the groups that have something to draw and puts transparent surfaces far-to-near.</summary>
     public void Finish()
@@ -97,18 +123,28 @@ public sealed class RenderQueue
             if (!g.IsEmpty) _staticList.Add(g);
         foreach (var g in _instancedAll)
             if (!g.IsEmpty) _instancedList.Add(g);
-        _particles.Sort((a, b) =>
-            Vector3.DistanceSquared(b.Position, View.Position).CompareTo(Vector3.DistanceSquared(a.Position, View.Position)));
+        _particles.Sort(_farFirst);
     }
 
     /// <summary>Keeps at most <paramref name="max"/> lights of a kind: those that light the view most.</summary>
     public static void PickLights(IReadOnlyList<LightData> lights, LightKind kind, Vector3 viewPos, int max, List<LightData> result)
     {
         result.Clear();
-        foreach (var l in lights)
-            if (l.Kind == kind) result.Add(l);
+        for (int i = 0; i < lights.Count; i++)   // indexed: a foreach over the interface would box its enumerator
+            if (lights[i].Kind == kind) result.Add(lights[i]);
         if (result.Count <= max) return;
-        result.Sort((a, b) => Importance(b, viewPos).CompareTo(Importance(a, viewPos)));
+        // partial selection keeps this free of allocations (a sort would need a closure over the view)
+        for (int i = 0; i < max; i++)
+        {
+            int best = i;
+            float bestScore = Importance(result[i], viewPos);
+            for (int j = i + 1; j < result.Count; j++)
+            {
+                float score = Importance(result[j], viewPos);
+                if (score > bestScore) { best = j; bestScore = score; }
+            }
+            (result[i], result[best]) = (result[best], result[i]);
+        }
         result.RemoveRange(max, result.Count - max);
     }
 
@@ -212,8 +248,8 @@ public readonly record struct LightData(LightKind Kind, Vector3 Position, Vector
 /// <summary>One camera-facing particle quad, in world space.</summary>
 public readonly record struct ParticleQuad(Vector3 Position, float Size, Color Color, float Rotation);
 
-/// <summary>A line strip in world space (tracers); colour fades from start to end along it.</summary>
-public sealed record LineData(Vector3[] Points, float Width, Color StartColor, Color EndColor);
+/// <summary>A line strip in world space (tracers): <see cref="Count"/> points from <see cref="First"/> in the queue's point list.</summary>
+public readonly record struct LineData(int First, int Count, float Width, Color StartColor, Color EndColor);
 
 /// <summary>Where a camera stands and what it sees, in engine space.</summary>
 public readonly record struct CameraView(

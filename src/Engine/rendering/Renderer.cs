@@ -4,10 +4,20 @@ namespace Engine.Rendering;
 public abstract class Renderer : Component
 {
     private Material? _material;
+    private bool _ownsMaterial;
+    internal int RegistrySlot = -1;
 
     /// <summary>The material in use; other renderers may share the same one.</summary>
     [DesignerField]
-    public Material? Material { get => _material; set => _material = value; }
+    public Material? Material
+    {
+        get => _material;
+        set
+        {
+            _material = value;
+            _ownsMaterial = false;
+        }
+    }
 
     /// <summary>Gives this renderer its own copy of its material (so a colour change affects it alone) and returns it.</summary>
     public Material OwnMaterial()
@@ -17,10 +27,6 @@ public abstract class Renderer : Component
         _ownsMaterial = true;
         return _material;
     }
-
-    private bool _ownsMaterial;
-
-    internal int RegistrySlot = -1;
 
     public override void OnEnable() => World.GetSystem<RenderingWorld>().Register(this);
 

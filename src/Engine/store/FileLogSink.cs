@@ -6,7 +6,7 @@ namespace Engine.Store;
 /// <summary>
 /// Appends every log line to lockdown.log with a timestamp and level. Each line is flushed, so the
 /// file holds everything up to a crash. A log grown past <see cref="MaxBytesBeforeRoll"/> is rolled to
-/// lockdown.log.1 when the sink opens.
+/// lockdown.log.1, when the sink opens or during a long run.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -15,6 +15,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     readonly object gate = new();
     readonly Func<DateTime> now;
+    readonly long maxBytes;
     StreamWriter? writer;
 
     public string Path { get; }
@@ -24,23 +25,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public static FileLogSink OpenInFolder(string dataFolder) =>
         new(System.IO.Path.Combine(dataFolder, FileName), () => DateTime.Now);
 
-    internal FileLogSink(string path, Func<DateTime> now)
+    internal FileLogSink(string path, Func<DateTime> now, long maxBytes = MaxBytesBeforeRoll)
     {
         Path = System.IO.Path.GetFullPath(path);
         this.now = now;
+        this.maxBytes = maxBytes;
         string? folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        RollIfLarge(Path);
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        var info = new FileInfo(Path);
+        if (info.Exists && info.Length >= maxBytes) Roll();
+        writer = OpenWriter();
     }
 
-    static void RollIfLarge(string path)
+    StreamWriter OpenWriter()
     {
-        var info = new FileInfo(path);
-        if (!info.Exists || info.Length < MaxBytesBeforeRoll) return;
-        File.Move(path, path + ".1", overwrite: true);
+        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
+
+    void Roll() => File.Move(Path, Path + ".1", overwrite: true);
 
     public void Write(LogLevel level, string message)
     {
@@ -58,11 +61,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 writer.Write(label);
                 writer.Write(' ');
                 writer.WriteLine(message.ReplaceLineEndings("\n    "));
+                if (writer.BaseStream.Length >= maxBytes)
+                {
+                    writer.Dispose();
+                    writer = null;
+                    Roll();
+                    writer = OpenWriter();
+                }
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk must not take the game down; the console sink still has the line.
-                try { writer.Dispose(); } catch (IOException) { }
+                try { writer?.Dispose(); } catch (IOException) { }
                 writer = null;
             }
         }

@@ -233,4 +233,43 @@ public class AudioSourceTests
         w.Frames(2);
         Assert.False(source.IsPlaying);
     }
+
+    [Fact]
+    public void The_most_recently_enabled_listener_hears_and_a_disabled_one_hands_back()
+    {
+        var w = new AudioWorld();
+        var second = w.Test.Scene.CreateObject("Other Camera");
+        second.Transform.Position = new Vector3(0, 0, 9);
+        second.AddComponent<AudioListener>();
+        AudioSource source = w.Source("s", Constant(0.4f, 44100), new Vector3(0, 0, 10));
+        source.SpatialBlend = 1f;
+        source.Play();
+
+        Assert.Equal(0.4f, w.Frames()[^1], 1e-4f);          // 1 m from the newer listener
+        second.SetActive(false);
+        w.Frames();
+        Assert.Equal(0.04f, w.Frames()[^1], 1e-4f);         // 10 m from the main camera again
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_keeps_the_source_settings()
+    {
+        var w = new AudioWorld();
+        var template = new SceneObject("Temp Audio");
+        var original = template.AddComponent<AudioSource>();
+        original.Clip = Constant(0.4f, 44100);
+        original.Volume = 0.5f;
+        original.SpatialBlend = 1f;
+        original.MinDistance = 2f;
+        original.MaxDistance = 10f;
+        original.Rolloff = RolloffMode.Linear;
+        original.PlayOnAwake = true;
+
+        var copy = w.Test.World.CopyOf(template, new Vector3(0, 0, 6), null, null);
+        var source = copy.GetComponent<AudioSource>()!;
+
+        Assert.True(source.IsPlaying);
+        Assert.Equal(RolloffMode.Linear, source.Rolloff);
+        Assert.Equal(0.4f * 0.5f * 0.5f, w.Frames()[^1], 1e-4f);   // linear: halfway between 2 m and 10 m
+    }
 }

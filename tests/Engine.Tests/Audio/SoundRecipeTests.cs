@@ -26,7 +26,7 @@ public class SoundRecipeTests
         "land_stone", "land_metal", "land_wood", "land_dirt", "land_water",
         "zombie_groan", "zombie_groan_2", "zombie_groan_3", "zombie_groan_4", "zombie_alert", "zombie_attack", "zombie_attack_2",
         "zombie_death", "zombie_step", "player_pain", "player_pain_2", "player_pain_3", "player_pain_big", "player_death", "player_drown",
-        "catch_breath", "squish", "heartbeat", "door_open", "door_close", "lift_hum", "pickup", "pickup_health", "pickup_full",
+        "catch_breath", "squish", "heartbeat", "nurse_cry", "civilian_follow", "door_open", "door_close", "lift_hum", "pickup", "pickup_health", "pickup_full",
         "ui_click", "ui_type", "cue_complete", "cue_failed", "ambience_facility", "underwater_loop",
         "music_menu", "music_battle", "music_boss",
     };

@@ -55,6 +55,7 @@ public class Probe : Script
     public Transform? pivot;
     public Probe? other;
     public Component? anyComponent;
+    public IHittable? hittable;
     public SceneObject? spawn;
     public SceneObject? spawnToo;
     public Probe? spawnProbe;
@@ -73,8 +74,15 @@ public class Probe : Script
     public override void OnStart() => started++;
 }
 
-public class Marker : Component
+public interface IHittable
 {
+    string Note { get; }
+}
+
+public class Marker : Component, IHittable
+{
+    public string Note => note;
+
     public string note = "";
 }
 

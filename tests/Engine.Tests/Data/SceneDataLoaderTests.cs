@@ -121,7 +121,8 @@ public class SceneDataLoaderTests
               'target': { 'ref': 'World/Door' },
               'pivot': { 'ref': 'Rig/Arm/Hand' },
               'other': { 'ref': 'World/Door' },
-              'anyComponent': { 'ref': 'World/Door', 'component': 'Marker' } } ],
+              'anyComponent': { 'ref': 'World/Door', 'component': 'Marker' },
+              'hittable': { 'ref': 'World/Door' } } ],
             'children': [ { 'name': 'Arm', 'children': [ { 'name': 'Hand' } ] } ] },
           { 'name': 'World', 'children': [
             { 'name': 'Door', 'components': [ { 'type': 'Marker' }, { 'type': 'Probe', 'label': 'door' } ] } ] } ] }"));
@@ -132,6 +133,7 @@ public class SceneDataLoaderTests
         Assert.Same(Child(result.Roots[0], "Arm/Hand").Transform, probe.pivot);
         Assert.Same(door.GetComponent<Probe>(), probe.other); // the field's type picks the component
         Assert.Same(door.GetComponent<Marker>(), probe.anyComponent);
+        Assert.Same(door.GetComponent<Marker>(), probe.hittable); // an interface finds the component implementing it
     }
 
     [Fact]
@@ -275,4 +277,25 @@ public static class First
 public static class Second
 {
     public class Twin : Component;
+}
+
+public class ButtonWiringTests
+{
+    [Fact]
+    public void A_buttons_click_list_binds_from_scene_data()
+    {
+        var loader = new SceneDataLoader(ComponentTypes.Of(typeof(Engine.UI.UiButton), typeof(Probe)));
+        var result = loader.LoadScene(J(@"{ 'objects': [
+          { 'name': 'Menu', 'components': [ { 'type': 'Probe' } ], 'children': [
+            { 'name': 'Play', 'components': [ { 'type': 'UiButton', 'OnClick': [
+                { 'Target': { 'ref': 'Menu' }, 'Method': 'OnButton', 'Argument': 'play' },
+                { 'Target': { 'ref': 'Menu' }, 'Method': 'Select', 'ObjectArgument': { 'ref': 'Menu/Play' } } ] } ] } ] } ] }"));
+        Assert.Empty(result.Errors);
+        var menu = result.Roots[0];
+        var clicks = Child(menu, "Play").GetComponent<Engine.UI.UiButton>()!.OnClick;
+        Assert.Equal(2, clicks.Count);
+        Assert.Same(menu, clicks[0].Target);
+        Assert.Equal(("OnButton", "play"), (clicks[0].Method, clicks[0].Argument));
+        Assert.Same(Child(menu, "Play"), clicks[1].ObjectArgument);
+    }
 }

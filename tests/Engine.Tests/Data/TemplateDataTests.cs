@@ -18,6 +18,7 @@ public class TemplateDataTests
         .Add("Loop", J("{ 'name': 'Loop', 'children': [ { 'template': 'Loop2' } ] }"))
         .Add("Loop2", J("{ 'name': 'Loop2', 'children': [ { 'template': 'Loop' } ] }"))
         .Add("Gun", J("{ 'name': 'Gun', 'components': [ { 'type': 'Probe', 'spawn': { 'template': 'Gun' }, 'label': 'gun' } ] }"))
+        .Add("Mirror", J("{ 'name': 'Mirror', 'components': [ { 'type': 'Probe', 'spawn': { 'template': 'Mirror', 'overrides': { '': { 'layer': 2 } } } } ] }"))
         .Add("Bad", J("{ 'name': 'Bad', 'components': [ { 'type': 'Probe', 'count': 'lots' } ] }"));
 
     [Fact]
@@ -120,6 +121,8 @@ public class TemplateDataTests
           ["templates/Bad.json: Bad: Probe.count: expected a whole number, got the string \"lots\" (s.json at B1)"] },
         { "{ 'objects': [ { 'name': 'S', 'components': [ { 'type': 'Probe', 'spawn': { 'template': 'Bad' } } ] } ] }",
           ["templates/Bad.json: Bad: Probe.count: expected a whole number, got the string \"lots\" (s.json at S, Probe.spawn)"] },
+        { "{ 'objects': [ { 'name': 'S', 'components': [ { 'type': 'Probe', 'spawn': { 'template': 'Mirror' } } ] } ] }",
+          ["templates/Mirror.json: Mirror: Probe.spawn: template \"Mirror\" holds a changed copy of itself (Mirror -> Mirror) (s.json at S, Probe.spawn)"] },
         { "{ 'objects': [ { 'name': 'S', 'components': [ { 'type': 'Probe', 'other': { 'template': 'Crate' } } ] } ] }",
           ["s.json: S: Probe.other: template \"Crate\" has no Probe component"] },
     };
@@ -130,7 +133,7 @@ public class TemplateDataTests
     {
         var result = Loader(Templates()).LoadScene(J(json), "s.json");
         Assert.Empty(result.Roots);
-        Assert.Equal(expected, result.Errors.Select(e => e.ToString()));
+        Assert.Equal(string.Join("\n", expected), string.Join("\n", result.Errors.Select(e => e.ToString())));
     }
 
     [Fact]

@@ -160,8 +160,8 @@ public class ParticleSystemTests
         var q = new RenderQueue();
         t.World.GetSystem<RenderingWorld>().BuildQueue(cam, q);
         var line = Assert.Single(q.Lines);
-        Assert.Equal(0f, line.Points[0].Z, 3);
-        Assert.Equal(2f, line.Points[1].Z, 3);
+        Assert.Equal(0f, q.LinePoint(line, 0).Z, 3);
+        Assert.Equal(2f, q.LinePoint(line, 1).Z, 3);
         Assert.Empty(q.Particles);
     }
 }

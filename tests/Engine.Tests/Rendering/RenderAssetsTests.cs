@@ -1,3 +1,4 @@
+using Engine.Data;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
@@ -34,6 +35,40 @@ public class RenderAssetsTests
         Assert.All(errors, e => Assert.StartsWith("materials.json: material \"Broken\"", e));
         Assert.Contains(errors, e => e.Contains("marble") && e.Contains("checker"));
         Assert.Contains(errors, e => e.Contains("shine"));
+    }
+
+    [Fact]
+    public void Scene_data_names_meshes_and_materials_and_renderers_sharing_a_name_share_the_material()
+    {
+        var assets = new RenderAssets();
+        Assert.Empty(assets.LoadMaterialSheet("{ \"Crate\": { \"color\": \"#806040\", \"texture\": \"wood\" } }", "materials.json"));
+        var registry = new AssetRegistry();
+        assets.RegisterWith(registry);
+        var loader = new SceneDataLoader(ComponentTypes.Of(typeof(MeshRenderer)), assets: registry);
+        var result = loader.LoadScene("""
+            { "objects": [
+              { "name": "A", "components": [ { "type": "MeshRenderer", "Mesh": { "asset": "mesh:Box" }, "Material": { "asset": "material:Crate" }, "IsStatic": true } ] },
+              { "name": "B", "components": [ { "type": "MeshRenderer", "Mesh": { "asset": "mesh:Cylinder" }, "Material": { "asset": "material:Crate" } } ] },
+              { "name": "C", "components": [ { "type": "MeshRenderer", "Mesh": { "asset": "mesh:Teapot" }, "Material": { "asset": "material:Gold" } } ] }
+            ] }
+            """, "level.json");
+        Assert.Equal(2, result.Errors.Count);
+        Assert.Contains(result.Errors, e => e.ToString().Contains("Teapot"));
+        Assert.Contains(result.Errors, e => e.ToString().Contains("Gold"));
+
+        var ok = loader.LoadScene("""
+            { "objects": [
+              { "name": "A", "components": [ { "type": "MeshRenderer", "Mesh": { "asset": "mesh:Box" }, "Material": { "asset": "material:Crate" }, "IsStatic": true } ] },
+              { "name": "B", "components": [ { "type": "MeshRenderer", "Mesh": { "asset": "mesh:Cylinder" }, "Material": { "asset": "material:Crate" } } ] }
+            ] }
+            """, "level.json");
+        Assert.Empty(ok.Errors);
+        var a = ok.Roots[0].GetComponent<MeshRenderer>()!;
+        var b = ok.Roots[1].GetComponent<MeshRenderer>()!;
+        Assert.Same(Primitives.Get(PrimitiveShape.Box), a.Mesh);
+        Assert.True(a.IsStatic);
+        Assert.Same(a.Material, b.Material);
+        Assert.Equal("wood", a.Material!.Texture);
     }
 
     [Theory]

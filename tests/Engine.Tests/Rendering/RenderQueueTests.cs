@@ -207,6 +207,25 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void A_scene_sets_its_own_look_when_its_settings_object_comes_alive()
+    {
+        var f = new Fixture();
+        var o = new SceneObject("Look");
+        var look = o.AddComponent<SceneRenderSettings>();
+        look.Fog = true;
+        look.FogMode = FogMode.Linear;
+        look.FogEndDistance = 40;
+        look.AmbientLight = new Color(0.3f, 0.1f, 0.1f);
+        Assert.False(f.Rendering.Settings.Fog);   // a template changes nothing
+        f.T.Scene.Adopt(o);
+        Assert.True(f.Rendering.Settings.Fog);
+        var env = f.Build().Environment;
+        Assert.Equal(FogMode.Linear, env.FogMode);
+        Assert.Equal(40f, env.FogEnd);
+        Assert.Equal(new Color(0.3f, 0.1f, 0.1f), env.Ambient);
+    }
+
+    [Fact]
     public void A_line_in_local_space_follows_its_object()
     {
         var f = new Fixture();
@@ -215,9 +234,11 @@ public class RenderQueueTests
         var line = o.AddComponent<LineRenderer>();
         line.SetPositions(Vector3.Zero, new Vector3(0, 0, 5));
         line.UseWorldSpace = false;
-        Assert.Equal(new Vector3(10, 0, 5), f.Build().Lines.Single().Points[1]);
+        var q = f.Build();
+        Assert.Equal(new Vector3(10, 0, 5), q.LinePoint(q.Lines.Single(), 1));
         line.UseWorldSpace = true;
-        Assert.Equal(new Vector3(0, 0, 5), f.Build().Lines.Single().Points[1]);
+        q = f.Build();
+        Assert.Equal(new Vector3(0, 0, 5), q.LinePoint(q.Lines.Single(), 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(2, Vector3.One));
     }
 }

@@ -43,6 +43,19 @@ public class FileLogSinkTests
     }
 
     [Fact]
+    public void A_long_run_rolls_the_log_and_keeps_writing()
+    {
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, FileLogSink.FileName);
+        using (var sink = new FileLogSink(path, () => When, maxBytes: 200))
+            for (int i = 0; i < 10; i++) sink.Write(LogLevel.Info, $"line {i} padded to be about fifty bytes");
+        string current = File.ReadAllText(path), rolled = File.ReadAllText(path + ".1");
+        Assert.Contains("line 9 ", current, StringComparison.Ordinal);
+        Assert.Contains("line 7 ", rolled, StringComparison.Ordinal);
+        Assert.True(new FileInfo(path).Length < 200);
+    }
+
+    [Fact]
     public void Lines_below_the_minimum_level_are_skipped()
     {
         using var folder = new TempFolder();

@@ -42,6 +42,23 @@ public class ScreenshotsCommandTests
         Assert.Contains("display", error);
     }
 
+    [Theory]
+    [InlineData("--screenshots")]
+    [InlineData("--screenshots --seed")]
+    public async Task Without_a_folder_the_screenshots_command_shows_its_usage(string arguments)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ProgramPath());
+        foreach (string a in arguments.Split(' ')) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        string error = await p.StandardError.ReadToEndAsync();
+        await stdout;
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("--screenshots DIR", error);
+    }
+
     [WindowFact]
     public async Task The_demonstration_pictures_show_a_lit_scene()
     {
@@ -58,7 +75,7 @@ public class ScreenshotsCommandTests
             string output = await stdout, errors = await stderr;
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}\n{errors}");
 
-            string[] names = ["scene.png", "underwater.png", "weapon-close-to-wall.png"];
+            string[] names = ["scene.png", "underwater.png", "weapon-close-to-wall.png", "frame-times.png"];
             var pictures = names.ToDictionary(n => n, n => PngImage.Load(Path.Combine(dir, n)));
             foreach (var (name, img) in pictures)
             {

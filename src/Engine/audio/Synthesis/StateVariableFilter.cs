@@ -37,7 +37,7 @@ internal struct StateVariableFilter
         return kind switch
         {
             FilterKind.Lowpass => v2,
-            FilterKind.Bandpass => v1 * k, // unity gain at the centre
+            FilterKind.Bandpass => v1 * k, // a gain of 1 at the centre
             _ => x - k * v1 - v2,
         };
     }

@@ -1,0 +1,41 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Engine.Input;
+
+/// <summary>
+/// The text form of a recorded input session. The first line is the header; then, for every frame, a line
+/// "frame N DT" (its number from 1 and its real length in seconds) followed by one line per change:
+/// <code>
+/// lockdown-input 1
+/// frame 12 0.016667
+/// screen 1280 720
+/// key+ W          key- W          tap R
+/// mouse+ Left     mouse- Left     tapmouse Left
+/// pos 640 360     delta 12 -3     wheel 1
+/// pad on|off      pad+ FaceDown   pad- FaceDown   axis LeftX 0.5
+/// touch 0 100 600 touch- 0
+/// text "abc"
+/// </code>
+/// Held state carries over from frame to frame; movement, wheel, taps and text belong to their frame only.
+/// </summary>
+public static class InputRecordingFormat
+{
+    public const string Header = "lockdown-input 1";
+
+    internal static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    internal static bool TryFloat(string s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    internal static string Quote(string text) => JsonSerializer.Serialize(text);
+
+    internal static string? Unquote(string json)
+    {
+        try { return JsonSerializer.Deserialize<string>(json); }
+        catch (JsonException) { return null; }
+    }
+
+    internal static Vector2 V(float x, float y) => new(x, y);
+}

@@ -1,0 +1,65 @@
+namespace Engine.Store;
+
+/// <summary>
+/// The data folder of a run with what lives in it: the progress store (and its settings table) and
+/// lockdown.log, which is attached to the given log. Opening never fails over a damaged store or an
+/// unwritable folder: the run then keeps its progress in memory and the log says why.
+/// </summary>
+public sealed class GameData : IDisposable
+{
+    readonly Logger log;
+
+    GameData(string? folder, ProgressStore progress, FileLogSink? logFile, Logger log)
+    {
+        Folder = folder;
+        Progress = progress;
+        LogFile = logFile;
+        this.log = log;
+    }
+
+    /// <summary>The data folder, or null when none could be made.</summary>
+    public string? Folder { get; }
+    public ProgressStore Progress { get; }
+    public SettingsStore Settings => Progress.Settings;
+    public FileLogSink? LogFile { get; }
+
+    /// <summary>Resolves the folder from the command line and environment, then opens the log file and the store.</summary>
+    /// <exception cref="ArgumentException">The command line names the flag without a folder.</exception>
+    public static GameData Open(string[] args, Logger log) => Open(args, Environment.GetEnvironmentVariable, log);
+
+    public static GameData Open(string[] args, Func<string, string?> environment, Logger log)
+    {
+        string folder;
+        try
+        {
+            folder = DataFolder.Resolve(args, environment);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            log.Error($"No data folder ({e.Message}); progress and settings are kept in memory for this run only.");
+            return new GameData(null, ProgressStore.InMemory(log), null, log);
+        }
+
+        FileLogSink? sink = null;
+        try
+        {
+            sink = FileLogSink.OpenInFolder(folder);
+            log.AddSink(sink);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Cannot write {Path.Combine(folder, FileLogSink.FileName)}: {e.Message}");
+        }
+        return new GameData(folder, ProgressStore.OpenInFolder(folder, log), sink, log);
+    }
+
+    public void Dispose()
+    {
+        Progress.Dispose();
+        if (LogFile != null)
+        {
+            log.RemoveSink(LogFile);
+            LogFile.Dispose();
+        }
+    }
+}
