@@ -32,6 +32,7 @@ public static class DesktopCommand
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             VSync = shots == null,
+            TargetFps = shots == null ? 0 : 60,
         });
         if (first == null || !world.LoadSceneNow(first))
             Console.Error.WriteLine($"lockdown: scene \"{first}\" could not be loaded; see {Path.Combine(game.DataFolder, "lockdown.log")}");

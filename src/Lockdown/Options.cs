@@ -39,7 +39,8 @@ public sealed class Options
           --pref KEY=VALUE    write a progress value before the scene loads (repeatable)
           --play FILE         feed the controls from a recorded input file
           --record FILE       write what the player did to an input file (window only)
-          --shots FILE        window: run the timed steps in FILE (shot NAME.png, click PATH, pref K=V,
+          --shots FILE        window: run the timed steps in FILE (shot NAME.png, click PATH, call OBJECT METHOD,
+                              pref K=V,
                               scene NAME, quit) at a fixed frame time, saving into the screenshots folder
           --size WxH          window size in pixels (default 1280x720)
           --help              show this text

@@ -6,7 +6,8 @@ namespace Lockdown;
 
 /// <summary>
 /// A list of timed steps for taking screenshots in the window, one per line: "SECONDS shot FILE.png",
-/// "SECONDS click OBJECT-PATH" (runs that button's click list), "SECONDS pref KEY=VALUE", "SECONDS scene NAME"
+/// "SECONDS click OBJECT-PATH" (runs that button's click list), "SECONDS call OBJECT METHOD" (sends that message),
+/// "SECONDS pref KEY=VALUE", "SECONDS scene NAME"
 /// or "SECONDS quit". Seconds are real seconds since the first scene started; "#" starts a comment.
 /// </summary>
 public sealed class ShotScript
@@ -37,8 +38,8 @@ public sealed class ShotScript
             if (parts.Length < 2) throw new OptionsException($"{source}:{i + 1}: no action after the time");
             var action = parts[1];
             var argument = parts.Length > 2 ? parts[2].Trim() : "";
-            if (action is not ("shot" or "click" or "pref" or "scene" or "quit"))
-                throw new OptionsException($"{source}:{i + 1}: unknown action \"{action}\" (shot, click, pref, scene, quit)");
+            if (action is not ("shot" or "click" or "call" or "pref" or "scene" or "quit"))
+                throw new OptionsException($"{source}:{i + 1}: unknown action \"{action}\" (shot, click, call, pref, scene, quit)");
             if (action != "quit" && argument.Length == 0) throw new OptionsException($"{source}:{i + 1}: \"{action}\" needs an argument");
             steps.Add(new Step(at, action, argument, i + 1));
         }
@@ -56,6 +57,7 @@ public sealed class ShotScript
             {
                 case "shot": shoot(s.Argument); break;
                 case "click": Click(world, s); break;
+                case "call": Call(world, s); break;
                 case "pref":
                     var eq = s.Argument.IndexOf('=');
                     if (eq > 0 && int.TryParse(s.Argument[(eq + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
@@ -67,6 +69,18 @@ public sealed class ShotScript
             }
         }
         return true;
+    }
+
+    private static void Call(World world, Step s)
+    {
+        int space = s.Argument.LastIndexOf(' ');
+        var target = space > 0 ? world.Find(s.Argument[..space]) : null;
+        if (target == null)
+        {
+            world.Log.Error($"shot script line {s.Line}: \"call\" needs an active OBJECT and a METHOD, not \"{s.Argument}\"");
+            return;
+        }
+        target.SendMessage(s.Argument[(space + 1)..]);
     }
 
     private static void Click(World world, Step s)

@@ -205,7 +205,8 @@ public static class FacilityMap
             {
                 float z = r.Z0 + d * (i + 0.5f) / count;
                 string bulb = r.Light == "#FF4A30" ? "lamp_red" : r.Light is "#3FD0FF" or "#6FA0FF" or "#9FE0FF" ? "lamp_cold" : "lamp_warm";
-                lights.Child(Lamp($"{r.Name} Lamp {i}", new((r.X0 + r.X1) / 2, ceiling, z), new Hex(r.Light), MathF.Max(w, d / count) * 1.1f, 1.5f, bulb));
+                float intensity = r.Light is "#DCEBFF" or "#E8F4FF" or "#E8F0FF" ? 0.9f : 1.3f; // white rooms wash out at full strength
+                lights.Child(Lamp($"{r.Name} Lamp {i}", new((r.X0 + r.X1) / 2, ceiling, z), new Hex(r.Light), MathF.Max(w, d / count) * 1.05f, intensity, bulb));
             }
         }
         // flood lights over the yard

@@ -99,26 +99,43 @@ public static class MainMenuScene
         room.Child(Shape("Drum 0", "cylinder", new(5.8f, 0.6f, 7.5f), new(0.8f, 1.2f, 0.8f), "drum_red"));
         room.Child(Shape("Drum 1", "cylinder", new(6.7f, 0.6f, 8.3f), new(0.8f, 1.2f, 0.8f), "drum_red"));
         room.Child(Block("Container", new(6.8f, 1.4f, 10.5f), new(3.5f, 2.8f, 2.2f), "container_red", "Metal"));
-        room.Child(Lamp("Red Lamp", new(-4, 5.5f, 9), new Hex("#FF3A2A"), 11, 2.2f, "lamp_red"));
-        room.Child(Lamp("Warm Lamp", new(4, 5.5f, 8), new Hex("#FFC27A"), 12, 1.8f));
+        room.Child(Lamp("Red Lamp", new(-4, 5.5f, 9), new Hex("#FF3A2A"), 11, 2.2f, null));
+        room.Child(Lamp("Warm Lamp", new(4, 5.5f, 8), new Hex("#FFC27A"), 12, 1.8f, null));
+        room.Child(Figure("Shambler", new(1.2f, 0, 10.2f), -15, 0));
+        room.Child(Figure("Shambler 2", new(-2.6f, 0, 10.8f), 20, 1));
         room.Child(Lamp("Fill Lamp", new(0, 3f, -2), new Hex("#7A9CFF"), 10, 0.9f, null));
         yield return room;
+    }
+
+    /// <summary>A dark standing figure of boxes, arms reaching forward, seen in the fog behind the menu.</summary>
+    static Node Figure(string name, Vector3 at, float yaw, int pose)
+    {
+        var f = new Node(name).At(at).Turn(0, 180 + yaw, 0);
+        string m = "gun_black";
+        f.Child(Shape("Leg L", "box", new(-0.14f, 0.45f, pose * 0.12f), new(0.18f, 0.9f, 0.2f), m));
+        f.Child(Shape("Leg R", "box", new(0.14f, 0.45f, -pose * 0.1f), new(0.18f, 0.9f, 0.2f), m));
+        f.Child(Shape("Torso", "box", new(0, 1.25f, 0.05f), new(0.5f, 0.7f, 0.28f), m, new(12, 0, 0)));
+        f.Child(Shape("Head", "box", new(0.04f, 1.78f, 0.16f), new(0.26f, 0.3f, 0.26f), m, new(20, 0, 10)));
+        f.Child(Shape("Arm L", "box", new(-0.32f, 1.45f, 0.35f), new(0.13f, 0.13f, 0.7f), m, new(-10, 0, 0)));
+        f.Child(Shape("Arm R", "box", new(0.32f, 1.38f, 0.3f), new(0.13f, 0.13f, 0.65f), m, new(5 + pose * 10, 0, 0)));
+        return f;
     }
 
     // ---- the gun stage, shown with the store ----
     static Node GunStage()
     {
-        var stage = new Node("Guns3D").At(-1.3f, 0, 0).Hidden();
-        stage.Child(Shape("Pedestal", "cylinder", new(0, 0.35f, 0.6f), new(2.2f, 0.7f, 2.2f), "dark_metal"));
-        stage.Child(Shape("Pedestal Ring", "cylinder", new(0, 0.71f, 0.6f), new(2.3f, 0.03f, 2.3f), "gun_accent"));
+        var stage = new Node("Guns3D").At(0.05f, 0, 0).Hidden();
+        stage.Child(Shape("Display Disc", "cylinder", new(0, 0.08f, 0.4f), new(2.8f, 0.16f, 2.8f), "dark_metal"));
+        stage.Child(Shape("Display Ring", "cylinder", new(0, 0.17f, 0.4f), new(2.3f, 0.02f, 2.3f), "gun_accent"));
+        stage.Child(Shape("Display Core", "cylinder", new(0, 0.18f, 0.4f), new(2.1f, 0.02f, 2.1f), "dark_metal"));
         var spot = stage.Child(new Node("Stage Light").At(0.6f, 3.2f, -1.2f).Turn(60, -10, 0));
         spot.With("Light", ("Type", "Spot"), ("Color", new Hex("#FFF1D8")), ("Range", 8f), ("Intensity", 2.6f), ("SpotAngle", 55f));
         stage.Child(Lamp("Rim Light", new(-1.5f, 1.8f, 1.5f), new Hex("#E8A317"), 5, 1.6f, null));
-        var turntable = stage.Child(new Node("Turntable").At(0, 1.45f, 0.3f).Turn(8, -24, 0));
+        var turntable = stage.Child(new Node("Turntable").At(0, 1.35f, 0.2f).Turn(8, -24, 0));
         foreach (var g in GunCatalog.Guns)
         {
             var model = GunCatalog.Model(g, $"Gun {g.Number}");
-            float scale = 2.0f / MathF.Max(0.55f, g.Length);
+            float scale = 2.5f / MathF.Max(0.55f, g.Length);
             model.Scale = new Vector3(MathF.Min(scale, 4.4f));
             model.Active = false;
             turntable.Child(model);
@@ -180,8 +197,9 @@ public static class MainMenuScene
             b.Child(Rect("Band", new(0.5f, 0), new(184, 8), new(0, 4), new(0.5f, 0)).Image(Accent, "rounded:4", false));
             b.Child(Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 54, TextLight, bold: true, top: 10, bottom: 30));
             b.Child(Label("Caption", "MISSION", 17, TextDim, "Bottom", bottom: 18));
-            var locked = b.Child(Fill("Locked").Image(new Hex("#070A0EDD"), "rounded:16", false));
+            var locked = b.Child(Fill("Locked").Image(new Hex("#0C1117"), "rounded:16", false));
             locked.Hidden();
+            locked.Child(Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 20, new Hex("#4A5563"), "TopLeft", bold: true, left: 14, top: 10));
             locked.Child(Icon("Lock", "lock", new(0.5f, 0.5f), new(44, 44), TextDim, new(0, 6)));
             locked.Child(Label("Caption", "LOCKED", 16, TextDim, "Bottom", bottom: 14));
             buttons.Add(b);
@@ -197,66 +215,69 @@ public static class MainMenuScene
     {
         var panel = Fill("StorePanel");
         panel.Hidden();
-        panel.Child(Rect("Top Bar", new(0.5f, 1), new(4000, 96), pivot: new(0.5f, 1)).Image(new Hex("#05080CD0"), "solid", false));
-        panel.Child(Rect("Title", new(0.5f, 1), new(600, 70), new(0, -14), new(0.5f, 1)).Text("GUN STORE", 44, TextLight, bold: true));
-        var back = panel.Child(Rect("StoreBack", new(0, 1), new(150, 52), new(36, -22), new(0, 1)).Image(PanelMid, "rounded:26"));
+        // opaque pieces over the home screen; the middle stays open for the gun stage, the cash plate stays in view
+        var bar = panel.Child(Rect("Top Bar", new(0, 1), new(960, 140), pivot: new(0, 1)).Image(new Hex("#070A0E"), "solid"));
+        bar.Child(Rect("Title", new(0.5f, 1), new(600, 70), new(90, -26), new(0.5f, 1)).Text("GUN STORE", 44, TextLight, bold: true));
+        bar.Child(Rect("Hint", new(0.5f, 1), new(600, 30), new(90, -92), new(0.5f, 1)).Text("Spend the cash you earn in missions", 18, TextDim, shadow: false));
+        var back = bar.Child(Rect("StoreBack", new(0, 1), new(150, 52), new(36, -34), new(0, 1)).Image(PanelMid, "rounded:26"));
         back.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "StoreBack") });
         back.Child(Icon("Arrow", "arrow-left", new(0, 0.5f), new(26, 26), TextLight, new(30, 0)));
         back.Child(Label("Label", "BACK", 22, TextLight, bold: true, left: 40));
 
-        var side = panel.Child(Rect("Side", new(1, 0.5f), new(470, 580), new(-30, -40), new(1, 0.5f)).Image(PanelDark, "rounded:18"));
-        var props = side.Child(Rect("Properties", new(0.5f, 1), new(430, 250), new(0, -16), new(0.5f, 1)));
+        var left = panel.Child(Rect("Details", new(0, 0), new(440, 564), new(16, 16), new(0, 0)).Image(new Hex("#111820"), "rounded:18"));
+        var props = left.Child(Rect("Properties", new(0.5f, 1), new(370, 260), new(0, -24), new(0.5f, 1)));
         var properties = new List<Node>();
         foreach (var g in GunCatalog.Guns)
         {
             var p = props.Child(Fill($"Props {g.Number}"));
             p.Hidden();
-            p.Child(Rect("Name", new(0, 1), new(430, 44), new(0, 0), new(0, 1)).Text(g.Name.ToUpperInvariant(), 28, TextLight, "Left", bold: true));
-            p.Child(Rect("Class", new(0, 1), new(430, 28), new(0, -44), new(0, 1)).Text($"GUN {g.Number}  ·  {KindName(g.Kind)}", 18, Accent, "Left", bold: true));
+            p.Child(Rect("Name", new(0, 1), new(370, 44), new(0, 0), new(0, 1)).Text(g.Name.ToUpperInvariant(), 28, TextLight, "Left", bold: true));
+            p.Child(Rect("Class", new(0, 1), new(370, 28), new(0, -44), new(0, 1)).Text($"GUN {g.Number}  ·  {KindName(g.Kind)}", 18, Accent, "Left", bold: true));
             (string, float)[] stats = [("DAMAGE", g.Damage), ("FIRE RATE", g.FireRate), ("RANGE", g.Range), ("MAGAZINE", g.Magazine)];
             for (int s = 0; s < stats.Length; s++)
             {
-                var row = p.Child(Rect(stats[s].Item1, new(0, 1), new(430, 36), new(0, -86 - s * 40), new(0, 1)));
-                row.Child(Rect("Label", new(0, 0.5f), new(140, 30), new(0, 0), new(0, 0.5f)).Text(stats[s].Item1, 17, TextDim, "Left"));
-                row.Child(Rect("Track", new(0, 0.5f), new(280, 12), new(148, 0), new(0, 0.5f)).Image(new Hex("#2C3642"), "rounded:6", false));
-                row.Child(Rect("Fill", new(0, 0.5f), new(MathF.Max(12, 280 * stats[s].Item2), 12), new(148, 0), new(0, 0.5f)).Image(Accent, "rounded:6", false));
+                var row = p.Child(Rect(stats[s].Item1, new(0, 1), new(370, 36), new(0, -96 - s * 40), new(0, 1)));
+                row.Child(Rect("Label", new(0, 0.5f), new(130, 30), new(0, 0), new(0, 0.5f)).Text(stats[s].Item1, 17, TextDim, "Left"));
+                row.Child(Rect("Track", new(0, 0.5f), new(230, 12), new(136, 0), new(0, 0.5f)).Image(new Hex("#2C3642"), "rounded:6", false));
+                row.Child(Rect("Fill", new(0, 0.5f), new(MathF.Max(12, 230 * stats[s].Item2), 12), new(136, 0), new(0, 0.5f)).Image(Accent, "rounded:6", false));
             }
             properties.Add(p);
         }
 
-        side.Child(Rect("Pick", new(0.5f, 1), new(430, 26), new(0, -280), new(0.5f, 1)).Text("CHOOSE A GUN", 16, TextDim, "Left", shadow: false));
-        var grid = side.Child(Rect("Guns", new(0.5f, 1), new(430, 270), new(0, -310), new(0.5f, 1)));
+        // price, buy and owned marks at the foot of the details
+        var deal = left.Child(Rect("Deal", new(0.5f, 0), new(370, 72), new(0, 24), new(0.5f, 0)));
+        var plate = deal.Child(Rect("PriceImage", new(0, 0.5f), new(180, 64), new(0, 0), new(0, 0.5f)).Image(PanelMid, "rounded:32"));
+        var lockIcon = plate.Child(Icon("LockIcon", "lock", new(0, 0.5f), new(28, 28), Accent, new(30, 0)));
+        plate.Child(Rect("Sign", new(0, 0.5f), new(24, 40), new(58, 0)).Text("$", 26, Accent, bold: true));
+        var price = plate.Child(Label("Price", "0", 28, TextLight, "Left", bold: true, left: 74));
+        var buy = deal.Child(Rect("Buy", new(1, 0.5f), new(176, 64), new(0, 0), new(1, 0.5f)).Image(Ok, "rounded:32"));
+        buy.Add("UiButton").Set("OnClick", new[] { Click(Controller, "buyButtonClick") });
+        buy.Child(Label("Label", "BUY", 30, TextLight, bold: true));
+        var owned = deal.Child(Rect("Equiped", new(1, 0.5f), new(176, 64), new(0, 0), new(1, 0.5f)).Image(new Hex("#1E5A3C"), "rounded:32", false));
+        owned.Hidden();
+        owned.Child(Icon("Check", "check", new(0, 0.5f), new(28, 28), TextLight, new(30, 0)));
+        owned.Child(Label("Label", "OWNED", 26, TextLight, bold: true, left: 30));
+        var notCash = left.Child(Rect("NotCash", new(0.5f, 0), new(370, 36), new(0, 104), new(0.5f, 0)).Text("NOT ENOUGH CASH", 24, Danger, bold: true));
+        notCash.Hidden();
+
+        var right = panel.Child(Rect("Side", new(1, 0), new(420, 540), new(-20, 20), new(1, 0)).Image(new Hex("#111820"), "rounded:18"));
+        right.Child(Rect("Pick", new(0.5f, 1), new(380, 30), new(0, -18), new(0.5f, 1)).Text("CHOOSE A GUN", 18, TextDim, "Left", bold: true, shadow: false));
+        var grid = right.Child(Rect("Guns", new(0.5f, 1), new(380, 300), new(0, -60), new(0.5f, 1)));
         var buttons = new List<Node>();
         foreach (var g in GunCatalog.Guns)
         {
             int i = g.Number - 1, col = i % 5, row = i / 5;
             string name = g.Number.ToString(CultureInfo.InvariantCulture);
-            var b = grid.Child(Rect(name, new(0, 1), new(78, 56), new(col * 88, -row * 64), new(0, 1)).Image(g.Number >= GunCatalog.FirstShown ? new Hex("#3A2E12") : PanelMid, "rounded:10"));
+            var b = grid.Child(Rect(name, new(0, 1), new(68, 64), new(col * 78, -row * 74), new(0, 1)).Image(g.Number >= GunCatalog.FirstShown ? new Hex("#3A2E12") : PanelMid, "rounded:10"));
             b.Add("UiButton").Set("OnClick", new[] { ClickPassing(Controller, "gunstoreButtonClick", b.Ref()) });
             b.Child(Label("Label", name, 24, TextLight, bold: true));
             buttons.Add(b);
         }
-
-        // price, buy and owned marks under the stage
-        var deal = panel.Child(Rect("Deal", new(0, 0), new(620, 84), new(40, 36), new(0, 0)));
-        var plate = deal.Child(Rect("PriceImage", new(0, 0.5f), new(250, 72), new(0, 0), new(0, 0.5f)).Image(PanelDark, "rounded:36"));
-        var lockIcon = plate.Child(Icon("LockIcon", "lock", new(0, 0.5f), new(34, 34), Accent, new(36, 0)));
-        plate.Child(Rect("Sign", new(0, 0.5f), new(30, 40), new(70, 0)).Text("$", 28, Accent, bold: true));
-        var price = plate.Child(Label("Price", "0", 32, TextLight, "Left", bold: true, left: 92));
-        var buy = deal.Child(Rect("Buy", new(0, 0.5f), new(220, 72), new(270, 0), new(0, 0.5f)).Image(Ok, "rounded:36"));
-        buy.Add("UiButton").Set("OnClick", new[] { Click(Controller, "buyButtonClick") });
-        buy.Child(Label("Label", "BUY", 32, TextLight, bold: true));
-        var owned = deal.Child(Rect("Equiped", new(0, 0.5f), new(220, 72), new(270, 0), new(0, 0.5f)).Image(new Hex("#1E5A3C"), "rounded:36", false));
-        owned.Hidden();
-        owned.Child(Icon("Check", "check", new(0, 0.5f), new(30, 30), TextLight, new(36, 0)));
-        owned.Child(Label("Label", "OWNED", 28, TextLight, bold: true, left: 30));
-        var notCash = panel.Child(Rect("NotCash", new(0, 0), new(520, 40), new(40, 128), new(0, 0)).Text("NOT ENOUGH CASH", 26, Danger, "Left", bold: true));
-        notCash.Hidden();
-
-        var next = panel.Child(Rect("StoreNext", new(1, 1), new(200, 52), new(-36, -22), new(1, 1)).Image(Accent, "rounded:26"));
+        right.Child(Rect("Legend", new(0.5f, 0), new(380, 40), new(0, 100), new(0.5f, 0)).Text("Gold tiles: the guns you can take into missions", 16, TextDim, shadow: false));
+        var next = right.Child(Rect("StoreNext", new(0.5f, 0), new(380, 60), new(0, 24), new(0.5f, 0)).Image(Accent, "rounded:30"));
         next.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "StoreNext") });
-        next.Child(Label("Label", "MISSIONS", 22, Ink, bold: true, right: 30));
-        next.Child(Icon("Arrow", "arrow-right", new(1, 0.5f), new(24, 24), Ink, new(-26, 0)));
+        next.Child(Label("Label", "TO THE MISSIONS", 24, Ink, bold: true, right: 30));
+        next.Child(Icon("Arrow", "arrow-right", new(1, 0.5f), new(24, 24), Ink, new(-30, 0)));
 
         parts = new StoreParts(properties, buttons, lockIcon, owned, buy, plate, price, notCash);
         return panel;
@@ -278,7 +299,7 @@ public static class MainMenuScene
     {
         var shade = Fill("SettingPanel").Image(new Hex("#000000B0"), "solid");
         shade.Hidden();
-        var box = shade.Child(Rect("Box", new(0.5f, 0.5f), new(560, 380)).Image(PanelMid, "rounded:20"));
+        var box = shade.Child(Rect("Box", new(0.5f, 0.5f), new(560, 400)).Image(PanelMid, "rounded:20"));
         box.Child(Rect("Title", new(0.5f, 1), new(500, 70), new(0, -18), new(0.5f, 1)).Text("SETTINGS", 40, TextLight, bold: true));
         Node Row(string label, string icon, float y, string onName, string offName, out Node off)
         {

@@ -37,10 +37,11 @@ public static class MissionHud
         skip.Hidden();
 
         var controls = hud.Child(Fill("Controls"));
-        var stick = controls.Child(Rect("Joystick", new(0, 0), new(170, 170), new(48, 40), new(0, 0)).Image(new Hex("#FFFFFF18"), "circle", false));
+        var stick = controls.Child(Rect("Joystick", new(0, 0), new(170, 170), new(48, 40), new(0, 0)).Image(new Hex("#0B0F1466"), "circle", false));
         stick.Child(Rect("Ring", new(0.5f, 0.5f), new(170, 170)).Image(new Hex("#FFFFFF40"), "ring:3", false));
         stick.Child(Rect("Knob", new(0.5f, 0.5f), new(70, 70)).Image(new Hex("#FFFFFF55"), "circle", false));
-        var run = controls.Child(Rect("RunBtn", new(1, 0), new(96, 96), new(-48, 48), new(1, 0)).Image(new Hex("#FFFFFF22"), "circle"));
+        var run = controls.Child(Rect("RunBtn", new(1, 0), new(96, 96), new(-48, 48), new(1, 0)).Image(new Hex("#0B0F14AA"), "circle"));
+        run.Child(Fill("Ring").Image(new Hex("#FFFFFF50"), "ring:3", false));
         run.Child(Label("Label", "RUN", 22, TextLight, bold: true));
         var tps = controls.Child(Rect("TPS_BTN", new(1, 0), new(96, 52), new(-48, 168), new(1, 0)).Image(PanelDark, "rounded:26"));
         tps.Add("UiButton").Set("OnClick", new[] { Click(Director, "CameraTPS") });

@@ -119,8 +119,9 @@ public static class MissionScene
             Node model = gunNumber > 0
                 ? GunCatalog.Model(GunCatalog.Guns[gunNumber - 1], "Model")
                 : Grenade();
-            model.Position = name == "Pistol" ? new Vector3(0.2f, -0.2f, 0.48f) : new Vector3(0.25f, -0.24f, 0.55f);
-            model.Rotation = new Vector3(0, -92, 0);
+            model.Position = name == "Pistol" ? new Vector3(0.24f, -0.2f, 0.52f) : new Vector3(0.25f, -0.24f, 0.55f);
+            model.Rotation = new Vector3(0, -96, 0);
+            model.Scale = new Vector3(name == "Pistol" ? 0.85f : 0.6f);
             weapon.Child(model);
         }
         return body;
