@@ -151,7 +151,6 @@ public static class MissionScene
             .Set("_userHelpPanel", new[] { new Ref("HUD/Help Panel") })
             .Set("flashLight", new Ref("FPS Player/Main Camera/Torch"))
             .Set("BGMusic", new Asset("sound:music_battle"))
-            .Set("SironMusic", new Asset("sound:music_boss"))
             .Set("WarBG", new Asset("sound:music_boss"))
             .Set("computerSound", new Asset("sound:ambience_facility"))
             .Set("_computerSound", new object?[] { null })

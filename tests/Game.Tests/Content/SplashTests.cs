@@ -1,5 +1,6 @@
 namespace Game.Tests.Content;
 
+[Collection(SharedRun.Collection)]
 public class SplashTests
 {
     [Fact]
