@@ -33,7 +33,7 @@ public static class GunCatalog
         new(16, "Longshot", GunKind.Sniper, 5000, 0.90f, 0.20f, 1.00f, 0.25f, "gun_black", "gun_steel", 1.15f),
         new(17, "AK Reaper", GunKind.Rifle, 1500, 0.60f, 0.70f, 0.65f, 0.60f, "gun_wood", "gun_black", 0.90f),
         new(18, "M-16 Sentinel", GunKind.Rifle, 2500, 0.55f, 0.80f, 0.75f, 0.60f, "gun_black", "gun_steel", 0.95f),
-        new(19, "Goliath Minigun", GunKind.MachineGun, 4000, 0.70f, 1.00f, 0.55f, 1.00f, "gun_steel", "gun_accent", 1.10f),
+        new(19, "Goliath Minigun", GunKind.MachineGun, 4000, 0.70f, 1.00f, 0.55f, 1.00f, "gun_steel", "gun_black", 1.10f),
         new(20, "Thunder RPG", GunKind.Launcher, 6000, 1.00f, 0.15f, 0.70f, 0.10f, "gun_olive", "gun_tan", 1.10f),
     ];
 

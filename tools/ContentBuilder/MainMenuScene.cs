@@ -125,17 +125,17 @@ public static class MainMenuScene
     static Node GunStage()
     {
         var stage = new Node("Guns3D").At(0.05f, 0, 0).Hidden();
-        stage.Child(Shape("Display Disc", "cylinder", new(0, 0.08f, 0.4f), new(2.8f, 0.16f, 2.8f), "dark_metal"));
-        stage.Child(Shape("Display Ring", "cylinder", new(0, 0.17f, 0.4f), new(2.3f, 0.02f, 2.3f), "gun_accent"));
-        stage.Child(Shape("Display Core", "cylinder", new(0, 0.18f, 0.4f), new(2.1f, 0.02f, 2.1f), "dark_metal"));
-        var spot = stage.Child(new Node("Stage Light").At(0.6f, 3.2f, -1.2f).Turn(60, -10, 0));
-        spot.With("Light", ("Type", "Spot"), ("Color", new Hex("#FFF1D8")), ("Range", 8f), ("Intensity", 2.6f), ("SpotAngle", 55f));
+        stage.Child(Shape("Display Disc", "cylinder", new(0, 0.06f, 0.6f), new(2.2f, 0.12f, 2.2f), "stage_floor"));
+        stage.Child(Shape("Display Ring", "cylinder", new(0, 0.125f, 0.6f), new(1.9f, 0.01f, 1.9f), "gun_accent"));
+        stage.Child(Shape("Display Core", "cylinder", new(0, 0.135f, 0.6f), new(1.75f, 0.01f, 1.75f), "stage_floor"));
+        var spot = stage.Child(new Node("Stage Light").At(0.6f, 3.4f, -1.4f).Turn(55, -10, 0));
+        spot.With("Light", ("Type", "Spot"), ("Color", new Hex("#FFF1D8")), ("Range", 7f), ("Intensity", 1.5f), ("SpotAngle", 40f));
         stage.Child(Lamp("Rim Light", new(-1.5f, 1.8f, 1.5f), new Hex("#E8A317"), 5, 1.6f, null));
-        var turntable = stage.Child(new Node("Turntable").At(0, 1.35f, 0.2f).Turn(8, -24, 0));
+        var turntable = stage.Child(new Node("Turntable").At(0, 1.05f, 0.3f).Turn(8, -24, 0));
         foreach (var g in GunCatalog.Guns)
         {
             var model = GunCatalog.Model(g, $"Gun {g.Number}");
-            float scale = 2.5f / MathF.Max(0.55f, g.Length);
+            float scale = 2.3f / MathF.Max(0.55f, g.Length);
             model.Scale = new Vector3(MathF.Min(scale, 4.4f));
             model.Active = false;
             turntable.Child(model);
@@ -194,7 +194,7 @@ public static class MainMenuScene
             int col = i % 5, row = i / 5;
             var b = grid.Child(Rect($"Level {i}", new(0, 1), new(184, 128), new(12 + col * 206, -10 - row * 146), new(0, 1)).Image(PanelMid, "rounded:16"));
             b.Add("UiButton").Set("OnClick", new[] { Click(Controller, "SetActiveLevelNumberPref", (i).ToString(CultureInfo.InvariantCulture)) });
-            b.Child(Rect("Band", new(0.5f, 0), new(184, 8), new(0, 4), new(0.5f, 0)).Image(Accent, "rounded:4", false));
+            b.Child(Rect("Band", new(0.5f, 0), new(140, 6), new(0, 8), new(0.5f, 0)).Image(Accent, "rounded:3", false));
             b.Child(Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 54, TextLight, bold: true, top: 10, bottom: 30));
             b.Child(Label("Caption", "MISSION", 17, TextDim, "Bottom", bottom: 18));
             var locked = b.Child(Fill("Locked").Image(new Hex("#0C1117"), "rounded:16", false));
@@ -216,15 +216,19 @@ public static class MainMenuScene
         var panel = Fill("StorePanel");
         panel.Hidden();
         // opaque pieces over the home screen; the middle stays open for the gun stage, the cash plate stays in view
-        var bar = panel.Child(Rect("Top Bar", new(0, 1), new(960, 140), pivot: new(0, 1)).Image(new Hex("#070A0E"), "solid"));
-        bar.Child(Rect("Title", new(0.5f, 1), new(600, 70), new(90, -26), new(0.5f, 1)).Text("GUN STORE", 44, TextLight, bold: true));
-        bar.Child(Rect("Hint", new(0.5f, 1), new(600, 30), new(90, -92), new(0.5f, 1)).Text("Spend the cash you earn in missions", 18, TextDim, shadow: false));
+        // the bar runs from the left edge to just short of the cash plate, whatever the window's width
+        var bar = panel.Child(Fill("Top Bar", right: 310, bottom: 0).Image(new Hex("#070A0E"), "solid"));
+        bar.Get("UiRect").Set("AnchorMin", new Vector2(0, 1)).Set("Pivot", new Vector2(0.5f, 1)).Set("SizeDelta", new Vector2(-310, 140)).Set("AnchoredPosition", new Vector2(-155, 0));
+        bar.Child(Rect("Title", new(0.5f, 1), new(600, 70), new(70, -26), new(0.5f, 1)).Text("GUN STORE", 44, TextLight, bold: true));
+        bar.Child(Rect("Hint", new(0.5f, 1), new(600, 30), new(70, -92), new(0.5f, 1)).Text("Spend the cash you earn in missions", 18, TextDim, shadow: false));
         var back = bar.Child(Rect("StoreBack", new(0, 1), new(150, 52), new(36, -34), new(0, 1)).Image(PanelMid, "rounded:26"));
         back.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "StoreBack") });
         back.Child(Icon("Arrow", "arrow-left", new(0, 0.5f), new(26, 26), TextLight, new(30, 0)));
         back.Child(Label("Label", "BACK", 22, TextLight, bold: true, left: 40));
 
-        var left = panel.Child(Rect("Details", new(0, 0), new(440, 564), new(16, 16), new(0, 0)).Image(new Hex("#111820"), "rounded:18"));
+        // the details run from the foot of the window up to the bar, so no part of the home screen shows
+        var left = panel.Child(Rect("Details", new(0, 0), new(440, 0), new(16, 16), new(0, 0)).Image(new Hex("#111820"), "rounded:18"));
+        left.Get("UiRect").Set("AnchorMax", new Vector2(0, 1)).Set("SizeDelta", new Vector2(440, -156));
         var props = left.Child(Rect("Properties", new(0.5f, 1), new(370, 260), new(0, -24), new(0.5f, 1)));
         var properties = new List<Node>();
         foreach (var g in GunCatalog.Guns)
