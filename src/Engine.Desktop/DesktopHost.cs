@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Platform;
 using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -8,8 +9,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// The window and its loop: reads devices (through parts), runs the world's frame, sends its sound
 /// out, draws every enabled camera in depth order, then the interface and the overlay, then the
-/// frame-time panel. F11 or
-/// Alt+Enter switches borderless fullscreen, F12 saves a screenshot, F3 shows frame times.
+/// frame-time panel. F11 or Alt+Enter switches borderless fullscreen, F12 saves a screenshot,
+/// F3 shows frame times.
 /// Create it only after <see cref="WindowProbe.FindProblem"/> found no problem.
 /// </summary>
 public sealed class DesktopHost : IDisposable
@@ -26,6 +27,8 @@ public sealed class DesktopHost : IDisposable
     private bool _disposed;
     private string? _pendingShot;
     private DeviceInputPart? _input;
+    private ScreenEffectPass? _effects;
+    private readonly GameSettings? _settings;
 
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
@@ -46,6 +49,12 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(msg => _world.Log.Warn(msg));
         _rendering = world.GetSystem<RenderingWorld>();
         _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+        _settings = world.TryService<GameSettings>();
+        if (_settings != null)
+        {
+            ApplyVideoSettings();
+            _settings.Changed += OnSettingChanged;
+        }
         if (_options.DeviceInput) _parts.Add(_input = new DeviceInputPart(world));   // first: the controls give the UI its pointer
         _parts.Add(new PainterPart());
         if (_options.Sound) _parts.Add(new SoundOutputPart(world));
@@ -75,7 +84,32 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True while the game is held because the window lost the focus.</summary>
     public bool Held { get; private set; }
 
-    public void ToggleFullscreen() => ToggleBorderlessWindowed();
+    /// <summary>Switches borderless fullscreen; the player's settings remember the choice.</summary>
+    public void ToggleFullscreen()
+    {
+        ToggleBorderlessWindowed();
+        if (_settings != null) _settings.Fullscreen = Fullscreen;
+    }
+
+    // The player's video settings (resolution, fullscreen, vsync, frame cap) take effect at once.
+    private void ApplyVideoSettings()
+    {
+        var s = _settings!;
+        VSync = s.VSync;
+        SetTargetFPS(s.FrameCap);
+        if (s.Fullscreen != Fullscreen) ToggleBorderlessWindowed();
+        if (!Fullscreen && (GetScreenWidth(), GetScreenHeight()) != s.Resolution)
+        {
+            SetWindowSize(s.Resolution.Width, s.Resolution.Height);
+            _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+        }
+    }
+
+    private void OnSettingChanged(string key)
+    {
+        if (key is GameSettings.ResolutionKey or GameSettings.FullscreenKey or GameSettings.VSyncKey or GameSettings.FrameCapKey)
+            ApplyVideoSettings();
+    }
 
     public T Add<T>(T part) where T : IHostPart
     {
@@ -145,11 +179,15 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         while (_queues.Count < _cameras.Count) _queues.Add(new RenderQueue());
+        ScreenEffects effects = _rendering.Effects;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (effects.Active) (_effects ??= new ScreenEffectPass()).Begin(w, h);
         for (int i = 0; i < _cameras.Count; i++)
         {
             _rendering.BuildQueue(_cameras[i], _queues[i]);
             _renderer.Draw(_queues[i], firstCamera: i == 0);
         }
+        if (effects.Active) _effects!.End(effects, w, h);
     }
 
     private static void DrawHeldNotice(int w, int h)
@@ -189,9 +227,11 @@ public sealed class DesktopHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        if (_settings != null) _settings.Changed -= OnSettingChanged;
         // every GPU resource must go before the window: unloading after it crashes the process
         for (int i = _parts.Count - 1; i >= 0; i--)
             try { _parts[i].Dispose(); } catch (Exception e) { Report(_parts[i], "shutting down", e); }
+        _effects?.Dispose();
         _renderer.Dispose();
         CloseWindow();
     }

@@ -116,11 +116,11 @@ public sealed class LitShader : IDisposable
             } else {
                 vec3 v = normalize(viewPos - fragPosition);
                 vec3 light = ambientColor;
-                vec3 spec = vec3(0.0);
+                vec3 highlight = vec3(0.0);
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
                 light += sunColor * ndl;
-                if (ndl > 0.0) spec += sunColor * 0.2 * pow(max(dot(n, normalize(l + v)), 0.0), 32.0);
+                if (ndl > 0.0) highlight += sunColor * 0.2 * pow(max(dot(n, normalize(l + v)), 0.0), 32.0);
                 for (int i = 0; i < MAX_POINT; i++) {
                     if (i >= pointCount) break;
                     vec3 d = pointPos[i] - fragPosition;
@@ -130,7 +130,7 @@ public sealed class LitShader : IDisposable
                     float att = falloff(dist, pointRange[i]);
                     ndl = max(dot(n, l), 0.0);
                     light += pointColor[i] * ndl * att;
-                    if (ndl > 0.0) spec += pointColor[i] * att * 0.2 * pow(max(dot(n, normalize(l + v)), 0.0), 32.0);
+                    if (ndl > 0.0) highlight += pointColor[i] * att * 0.2 * pow(max(dot(n, normalize(l + v)), 0.0), 32.0);
                 }
                 for (int i = 0; i < MAX_SPOT; i++) {
                     if (i >= spotCount) break;
@@ -143,7 +143,7 @@ public sealed class LitShader : IDisposable
                     ndl = max(dot(n, l), 0.0);
                     light += spotColor[i] * ndl * att;
                 }
-                color = albedo.rgb * light + spec + emission;
+                color = albedo.rgb * light + highlight + emission;
             }
             if (fogMode != 0 && unlit == 0) {
                 float dist = length(viewPos - fragPosition);

@@ -208,13 +208,21 @@ public sealed class SceneRenderer : IDisposable
         Texture2D soft = _textures.Get("particle") ?? _white;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        bool additive = false;
         for (int pi = 0; pi < queue.Particles.Count; pi++)
         {
             var p = queue.Particles[pi];
+            if (p.Additive != additive)
+            {
+                Rlgl.DrawRenderBatchActive();
+                additive = p.Additive;
+                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            }
             var src = new Rectangle(0, 0, soft.Width, soft.Height);
             DrawBillboardPro(cam, soft, src, GlSpace.Point(p.Position), cam.Up, new Vector2(p.Size), new Vector2(p.Size * 0.5f), p.Rotation, GlSpace.ToRaylib(p.Color));
         }
         Rlgl.DrawRenderBatchActive();
+        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         DrawCalls++;
     }

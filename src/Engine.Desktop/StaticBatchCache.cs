@@ -52,7 +52,8 @@ internal sealed class StaticBatchCache : IDisposable
         {
             entry = new Entry();
             int triangles = 0;
-            foreach (var (m, _) in group.Items) triangles += m.TriangleCount;
+            foreach (var (m, world) in group.Items)
+                if (Placeable(world)) triangles += m.TriangleCount;
             if (triangles > 0)
             {
                 entry.Gpu = Merge(group, triangles);
@@ -107,6 +108,7 @@ internal sealed class StaticBatchCache : IDisposable
         int k = 0;
         foreach (var (mesh, world) in group.Items)
         {
+            if (!Placeable(world)) continue;
             Matrix4x4 toGl = world * GlSpace.Mirror;
             Matrix4x4.Invert(toGl, out Matrix4x4 inv);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inv);
@@ -127,6 +129,13 @@ internal sealed class StaticBatchCache : IDisposable
         }
         UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    // A squashed-flat or broken placement draws nothing and has no usable normals: leave it out.
+    private static bool Placeable(in Matrix4x4 world)
+    {
+        float det = world.GetDeterminant();
+        return float.IsFinite(det) && MathF.Abs(det) > 1e-12f;
     }
 
     public void Dispose()

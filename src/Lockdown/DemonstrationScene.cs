@@ -112,6 +112,7 @@ public sealed class DemonstrationScene
         sparks.GravityModifier = 0.6f;
         sparks.StartColor = new Color(1f, 0.85f, 0.3f);
         sparks.EndColor = new Color(1f, 0.2f, 0.05f, 0f);
+        sparks.Material = new Material("Sparks") { Additive = true };
 
         // a burst of tracers drawn as lines along their flight
         var tracerObj = scene.CreateObject("Tracers");

@@ -1,5 +1,7 @@
 using Engine;
+using Engine.Audio;
 using Engine.Data;
+using Engine.Input;
 using Engine.Platform;
 using Engine.Store;
 
@@ -43,7 +45,9 @@ public sealed class GameSetup : IDisposable
         var store = ProgressStore.OpenInFolder(dataFolder, log);
         foreach (var (key, value) in options.Prefs) store.SetInt(key, value);
 
-        var scenes = ContentScenes.Open(ContentRoot, log);
+        // Synthesised clips are kept on disk in the data folder, so later starts skip the synthesis.
+        var sounds = Sounds.Load(Path.Combine(ContentRoot, "sounds"), Path.Combine(dataFolder, "sound-cache"));
+        var scenes = ContentScenes.Open(ContentRoot, log, sounds);
         var world = new World(scenes, options.Seed, log);
         world.SetService(store);
         world.SetService(store.Settings);
@@ -51,9 +55,26 @@ public sealed class GameSetup : IDisposable
         world.SetService(config);
         IUrlOpener opener = headless ? new RecordingUrlOpener() : new SystemUrlOpener(log);
         world.SetService<IUrlOpener>(new AllowListUrlOpener(config.Values.Values, opener, log));
+        var settings = new GameSettings(store.Settings, log.Warn);
+        world.SetService(settings);
         GameSystems.Register(world);
+        var audio = world.GetSystem<AudioSystem>();
+        audio.Sounds = sounds;
+        settings.BindAudio(audio);
+        world.GetSystem<Controls>().Configure(new NullInputDevice(), LoadScheme(log), settings, log.Warn);
 
         return new GameSetup(world, store, fileLog, dataFolder);
+    }
+
+    /// <summary>The shipped bindings; a broken file falls back to none, with the reason logged.</summary>
+    public static ControlScheme LoadScheme(Logger log)
+    {
+        try { return ControlScheme.LoadFile(Path.Combine(ContentRoot, "controls.json")); }
+        catch (ControlSchemeException e)
+        {
+            log.Error($"controls could not be read: {e.Message}");
+            return new ControlScheme(Array.Empty<ControlDefinition>());
+        }
     }
 
     /// <summary>Work the host does before each frame (feeding recorded input, for example).</summary>

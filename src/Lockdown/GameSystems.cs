@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
+using Engine.Input;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -12,7 +14,9 @@ public static class GameSystems
 {
     public static void Register(World world)
     {
+        world.GetSystem<Controls>();
         world.GetSystem<PhysicsWorld>();
+        world.GetSystem<NavigationWorld>();
         world.GetSystem<AnimationSystem>();
         world.GetSystem<AudioSystem>();
         world.GetSystem<RenderingWorld>();

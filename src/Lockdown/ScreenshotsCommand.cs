@@ -99,6 +99,18 @@ public static class ScreenshotsCommand
         host.RunFrame(FrameTime);
         Shoot("weapon-close-to-wall.png");
 
+        // picture effects over the first view: a tilt-shift band, then a full blur (the interface stays sharp)
+        demo.MainCamera.Transform.Position = new Vector3(0, 1.7f, 0.5f);
+        demo.MainCamera.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 8f * MathF.PI / 180f, 0);
+        var tilt = demo.MainCamera.SceneObject.AddComponent<TiltShiftEffect>();
+        host.RunFrame(FrameTime);
+        Shoot("tilt-shift.png");
+        tilt.Enabled = false;
+        var blur = demo.MainCamera.SceneObject.AddComponent<BlurEffect>();
+        host.RunFrame(FrameTime);
+        Shoot("blur.png");
+        blur.Enabled = false;
+
         host.ShowFrameTimes = true;
         for (int f = 0; f < 30; f++) host.RunFrame(FrameTime);   // the panel averages half a second
         Shoot("frame-times.png");

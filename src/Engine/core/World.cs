@@ -407,8 +407,15 @@ public sealed class World : IDisposable
         SceneChanged?.Invoke(next);
     }
 
+    /// <summary>Ends the world: every object is destroyed (their OnDestroy runs), then the systems close.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        Scene.Unload();
+        Persistent.Unload();
         for (int i = 0; i < _systems.Count; i++) _systems[i].OnWorldDisposed();
     }
+
+    private bool _disposed;
 }

@@ -4,7 +4,7 @@ namespace Engine.Physics;
 
 /// Base of every collider: a shape on its object (or on the rigid body above it) that blocks other
 /// colliders, or, as a trigger, only reports what enters it.
-public abstract class Collider : Component
+public abstract class Collider : Component, Engine.Navigation.INavGeometrySource
 {
     private bool isTrigger;
     private Vector3 center;
@@ -58,6 +58,44 @@ public abstract class Collider : Component
     /// True while the collider takes part in the simulation.
     public bool IsInSimulation => Shape != null;
 
+    /// World-space box around the collider (its object's position when it is not in the simulation).
+    public (Vector3 Min, Vector3 Max) WorldBounds
+    {
+        get
+        {
+            if (Shape == null) { Vector3 p = Transform.Position; return (p, p); }
+            Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+            foreach (var js in Shape.Shapes)
+            {
+                var box = js.WorldBoundingBox;
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+            }
+            return (min, max);
+        }
+    }
+
+    /// The point of this collider nearest to <paramref name="point"/> (the point itself when inside).
+    public Vector3 ClosestPoint(Vector3 point)
+        => Shape != null && Physics != null ? Physics.Space.ClosestPoint(Shape, point) : Transform.Position;
+
+    /// Adds this collider's surface as world-space triangles (three indices each, counter-clockwise
+    /// seen from outside) for tools such as the navigation bake. False for shapes without flat faces.
+    public virtual bool AppendWorldTriangles(List<Vector3> vertices, List<int> indices) => false;
+
+    /// Level geometry walks: solid colliders that do not move by themselves shape the navigation mesh.
+    public bool ContributesToNavigation =>
+        IsActiveAndEnabled && !IsTrigger && (AttachedRigidbody == null || AttachedRigidbody.IsKinematic);
+
+    public void AddNavGeometry(Engine.Navigation.NavGeometry geometry)
+    {
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        if (!AppendWorldTriangles(vertices, indices)) return;
+        geometry.AddMesh(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), Matrix4x4.Identity);
+    }
+
     /// Geometry in the collider's own frame, with the object's world scale applied.
     internal abstract ShapeDesc Describe(Vector3 scale);
 
@@ -81,9 +119,9 @@ public abstract class Collider : Component
 
     public override void OnDisable() => Physics?.Unregister(this);
 
-    public override void OnCopied(Component source, CloneMap map)
+    public override void OnDestroy()
     {
-        if (source is Collider c && c.material != null) material = c.material;
+        if (HasOwner) SceneObject.World?.FindSystem<PhysicsWorld>()?.Forget(this);
     }
 
     /// Largest absolute component, for shapes that can only scale uniformly.

@@ -34,6 +34,15 @@ public sealed class MeshCollider : Collider
     internal override bool AllowsDynamic => false;
     internal override bool IsEmpty => triangles.Length == 0;
 
+    public override bool AppendWorldTriangles(List<Vector3> worldVertices, List<int> indices)
+    {
+        if (triangles.Length == 0) return false;
+        int first = worldVertices.Count;
+        foreach (Vector3 v in vertices) worldVertices.Add(Transform.TransformPoint(Center + v));
+        foreach (int i in triangles) indices.Add(first + i);
+        return true;
+    }
+
     internal override ShapeDesc Describe(Vector3 scale)
     {
         var scaled = new Vector3[vertices.Length];

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld : WorldSystem
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> rigidbodies = new();
     private readonly List<(Collider A, Collider B)> ignoredColliders = new();
+    private readonly List<BallJoint> joints = new();
+    private bool jointsPending;
     private PhysicsSpace? space;
     private bool disposed;
 
@@ -41,6 +43,8 @@ public sealed partial class PhysicsWorld : WorldSystem
         // Components that outlive the world forget their bodies; the simulation memory is freed.
         foreach (Collider c in colliders) { c.Shape = null; c.OwnBody = null; c.Carrier = null; c.Physics = null; }
         foreach (Rigidbody r in rigidbodies) { r.Release(); r.Physics = null; }
+        foreach (BallJoint j in joints) { j.Joint = null; j.Physics = null; }
+        joints.Clear();
         colliders.Clear();
         rigidbodies.Clear();
         ignoredColliders.Clear();
@@ -77,11 +81,13 @@ public sealed partial class PhysicsWorld : WorldSystem
         r.WrittenVersion = t.Version;
         rigidbodies.Add(r);
         RehomeColliders(r.SceneObject);
+        jointsPending |= joints.Count > 0;
     }
 
     internal void Unregister(Rigidbody r)
     {
         if (r.Physics != this) return;
+        UnlinkJointsOf(r);
         SpaceBody? body = r.Body;
         r.Release();
         rigidbodies.Remove(r);
@@ -90,6 +96,73 @@ public sealed partial class PhysicsWorld : WorldSystem
             if (c.Carrier == r) { Teardown(c); Build(c); }
         if (body != null) Space.RemoveBody(body);
         r.Physics = null;
+    }
+
+    internal void Register(BallJoint j)
+    {
+        if (j.Physics != null || disposed) return;
+        j.Physics = this;
+        joints.Add(j);
+        Link(j);
+    }
+
+    internal void Unregister(BallJoint j)
+    {
+        if (j.Physics != this) return;
+        Unlink(j);
+        joints.Remove(j);
+        j.Physics = null;
+    }
+
+    internal void Relink(BallJoint j)
+    {
+        Unlink(j);
+        Link(j);
+    }
+
+    private void Link(BallJoint j)
+    {
+        if (j.Joint != null) return;
+        Rigidbody? own = j.SceneObject.GetComponent<Rigidbody>();
+        Rigidbody? other = j.ConnectedBody;
+        if (own?.Body == null || (other != null && other.Body == null) || own == other)
+        {
+            // Waits for its bodies (they may be enabled later); a joint without one says so once.
+            if (own == null && !j.Warned)
+            {
+                j.Warned = true;
+                World.Log.Warn($"{j.SceneObject.Path} (BallJoint): needs a Rigidbody on its own object.");
+            }
+            jointsPending = true;
+            return;
+        }
+        Transform t = j.Transform;
+        j.Joint = Space.CreateBallJoint(own.Body, other?.Body, t.TransformPoint(j.Anchor), t.TransformDirection(j.Axis),
+            j.SwingLimit, j.TwistMin, j.TwistMax, j.EnableCollision);
+    }
+
+    private void Unlink(BallJoint j)
+    {
+        if (j.Joint == null) return;
+        Space.RemoveJoint(j.Joint);
+        j.Joint = null;
+    }
+
+    private void LinkPendingJoints()
+    {
+        if (!jointsPending) return;
+        jointsPending = false;
+        foreach (BallJoint j in joints)
+            if (j.Joint == null) Link(j);
+    }
+
+    private void UnlinkJointsOf(Rigidbody r)
+    {
+        foreach (BallJoint j in joints)
+        {
+            if (j.Joint == null) continue;
+            if (j.Joint.A == r.Body || j.Joint.B == r.Body) { Unlink(j); jointsPending = true; }
+        }
     }
 
     private void RehomeColliders(SceneObject root)
@@ -234,6 +307,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         if (a.Shape != null && b.Shape != null) Space.IgnorePair(a.Shape, b.Shape, ignore);
     }
 
+    /// A destroyed collider leaves the ignore list.
+    internal void Forget(Collider c) => ignoredColliders.RemoveAll(p => p.A == c || p.B == c);
+
     public bool GetIgnoreCollision(Collider a, Collider b)
         => ignoredColliders.Exists(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
 
@@ -251,6 +327,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     /// Brings the simulation up to date with transforms moved by scripts (done before every step).
     public void SyncTransforms()
     {
+        LinkPendingJoints();
         foreach (Rigidbody r in rigidbodies)
         {
             SpaceBody body = r.Body!;

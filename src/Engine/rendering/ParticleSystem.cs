@@ -173,6 +173,7 @@ public sealed class ParticleSystem : Renderer
         Matrix4x4 m = Transform.LocalToWorld;
         Quaternion rot = Transform.Rotation;
         Color tint = Material?.Color ?? Color.White;
+        bool additive = Material?.Additive ?? false;
         for (int i = 0; i < _count; i++)
         {
             ref ParticleState p = ref _particles[i];
@@ -192,7 +193,7 @@ public sealed class ParticleSystem : Renderer
                     continue;
                 }
             }
-            if (queue.Frustum.Contains(pos, p.Size)) queue.AddParticle(new ParticleQuad(pos, p.Size, c, p.Rotation));
+            if (queue.Frustum.Contains(pos, p.Size)) queue.AddParticle(new ParticleQuad(pos, p.Size, c, p.Rotation, additive));
         }
     }
 

@@ -60,9 +60,34 @@ public sealed class RenderAssets
         lock (_gate) _materials[name] = material;
     }
 
+    /// <summary>
+    /// A named mesh. Shape names are also accepted in any case, and "Box:W,H,D" is a box of that size in
+    /// metres (made once, then shared), so level geometry keeps its texture scale.
+    /// </summary>
     public Mesh? FindMesh(string name)
     {
-        lock (_gate) return _meshes.GetValueOrDefault(name);
+        lock (_gate)
+        {
+            if (_meshes.TryGetValue(name, out var mesh)) return mesh;
+            var made = MakeMesh(name);
+            if (made != null) _meshes[name] = made;
+            return made;
+        }
+    }
+
+    private static Mesh? MakeMesh(string name)
+    {
+        var parts = name.Split(':', 2);
+        if (!Enum.TryParse<PrimitiveShape>(parts[0], ignoreCase: true, out var shape)) return null;
+        if (parts.Length == 1) return Primitives.Get(shape);
+        if (shape != PrimitiveShape.Box) return null;
+        var n = parts[1].Split(',');
+        if (n.Length != 3) return null;
+        var size = new float[3];
+        for (int i = 0; i < 3; i++)
+            if (!float.TryParse(n[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out size[i]) || !(size[i] > 0) || !float.IsFinite(size[i]))
+                return null;
+        return Primitives.Box(new System.Numerics.Vector3(size[0], size[1], size[2]));
     }
 
     public Material? FindMaterial(string name)

@@ -245,8 +245,8 @@ public enum LightKind
 /// <summary>A light as the shader sees it; <see cref="Color"/> already carries the intensity.</summary>
 public readonly record struct LightData(LightKind Kind, Vector3 Position, Vector3 Direction, Color Color, float Range, float SpotAngle);
 
-/// <summary>One camera-facing particle quad, in world space.</summary>
-public readonly record struct ParticleQuad(Vector3 Position, float Size, Color Color, float Rotation);
+/// <summary>One camera-facing particle quad, in world space; additive ones add light (sparks, flashes).</summary>
+public readonly record struct ParticleQuad(Vector3 Position, float Size, Color Color, float Rotation, bool Additive = false);
 
 /// <summary>A line strip in world space (tracers): <see cref="Count"/> points from <see cref="First"/> in the queue's point list.</summary>
 public readonly record struct LineData(int First, int Count, float Width, Color StartColor, Color EndColor);

@@ -12,6 +12,7 @@ public sealed class RenderingWorld : WorldSystem
     private readonly List<Light> _lights = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<ParticleSystem> _particleSystems = [];
+    private readonly List<ScreenEffect> _effects = [];
 
     public RenderSettings Settings { get; } = new();
     /// <summary>Random source of visual effects, apart from the game's so effects never change a run.</summary>
@@ -48,6 +49,8 @@ public sealed class RenderingWorld : WorldSystem
 
     internal void Register(Camera c) => AddOnce(_cameras, c);
     internal void Unregister(Camera c) => _cameras.Remove(c);
+    internal void Register(ScreenEffect e) => AddOnce(_effects, e);
+    internal void Unregister(ScreenEffect e) => _effects.Remove(e);
     internal void Register(Light l) => AddOnce(_lights, l);
     internal void Unregister(Light l) => _lights.Remove(l);
 
@@ -70,6 +73,26 @@ public sealed class RenderingWorld : WorldSystem
         _renderers.RemoveAt(_renderers.Count - 1);
         r.RegistrySlot = -1;
         if (r is ParticleSystem p) _particleSystems.Remove(p);
+    }
+
+    /// <summary>The enabled screen effects combined: the strongest blur, the strongest tilt-shift and its band.</summary>
+    public ScreenEffects Effects
+    {
+        get
+        {
+            float blur = 0, tilt = 0, centre = 0.5f, half = 0.15f;
+            foreach (var e in _effects)
+            {
+                if (e is BlurEffect b && float.IsFinite(b.Radius)) blur = MathF.Max(blur, b.Radius);
+                else if (e is TiltShiftEffect t && float.IsFinite(t.Radius) && t.Radius > tilt)
+                {
+                    tilt = t.Radius;
+                    centre = Math.Clamp(t.FocusCenter, 0f, 1f);
+                    half = Math.Clamp(t.FocusHalfHeight, 0f, 1f);
+                }
+            }
+            return new ScreenEffects(blur, tilt, centre, half);
+        }
     }
 
     /// <summary>Enabled cameras, lowest depth first (the order they are drawn).</summary>

@@ -113,6 +113,9 @@ public sealed class BodyTests
         rb.UseGravity = false;
         s.Steps(2);
         rb.Transform.Position = new Vector3(20, 1, 0);
+        s.Physics.SyncTransforms();
+        Assert.True(s.Physics.Raycast(new Vector3(20, 5, 0), -Vector3.UnitY, out RaycastHit hit, 10));
+        Assert.Equal(3.5f, hit.Distance, 3);                 // seen at once after a sync
         s.Steps(1);
         Assert.Equal(20f, rb.Position.X, 4);
         Assert.Equal(20f, rb.Transform.Position.X, 4);
@@ -292,5 +295,29 @@ public sealed class BodyTests
         rb.SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
         rb.SceneObject.GetComponent<BoxCollider>()!.Enabled = true;
         Assert.Throws<ObjectDisposedException>(() => physics.Raycast(Vector3.Zero, Vector3.UnitY, out _));
+    }
+
+    [Fact]
+    public void Copies_of_a_template_get_their_own_working_bodies()
+    {
+        using var s = new PhysicsScene();
+        s.Floor();
+        var template = new SceneObject("Barrel");
+        var box = template.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.6f, 1.2f, 0.6f);
+        box.Material = new PhysicsMaterial { Bounciness = 0.3f };
+        template.AddComponent<Rigidbody>().Mass = 20;
+        SceneObject a = s.World.CopyOf(template, new Vector3(-2, 3, 0), Quaternion.Identity, null);
+        SceneObject b = s.World.CopyOf(template, new Vector3(2, 3, 0), Quaternion.Identity, null);
+        s.Steps(150);
+        foreach (SceneObject copy in new[] { a, b })
+        {
+            Assert.InRange(copy.Transform.Position.Y, 0.57f, 0.61f);    // rests on its own 1.2 m height
+            Assert.Equal(20f, copy.GetComponent<Rigidbody>()!.Mass);
+            Assert.Same(box.Material, copy.GetComponent<BoxCollider>()!.Material);
+        }
+        Assert.Equal(-2f, a.Transform.Position.X, 2);
+        Assert.Equal(2f, b.Transform.Position.X, 2);
+        Assert.False(box.IsInSimulation);                               // the template itself stays out
     }
 }

@@ -140,4 +140,43 @@ public sealed class EventTests
     {
         public override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
+
+    [Fact]
+    public void Ignored_pair_survives_disable_and_enable_and_is_dropped_when_a_side_is_destroyed()
+    {
+        using var s = new PhysicsScene();
+        BoxCollider floor = s.Floor();
+        Rigidbody ghost = s.DynamicBox("Ghost", new Vector3(0, 3, 0), Vector3.One);
+        var ghostBox = ghost.SceneObject.GetComponent<BoxCollider>()!;
+        s.Physics.IgnoreCollision(floor, ghostBox);
+        ghostBox.Enabled = false;
+        ghostBox.Enabled = true;
+        s.Steps(100);
+        Assert.True(ghost.Transform.Position.Y < -2, "the ignored pair passes through");
+        Assert.True(s.Physics.GetIgnoreCollision(ghostBox, floor));
+        s.World.Destroy(ghost.SceneObject);
+        s.Steps(1);
+        Assert.False(s.Physics.GetIgnoreCollision(ghostBox, floor));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Riding_a_platform_body_reports_contacts_whether_it_is_kinematic_or_dynamic(bool kinematic)
+    {
+        using var s = new PhysicsScene();
+        Rigidbody platform = s.DynamicBox("Platform", new Vector3(0, 1, 0), new Vector3(4, 0.2f, 4), mass: 1000);
+        platform.IsKinematic = kinematic;
+        platform.UseGravity = false;
+        Rigidbody box = s.DynamicBox("Rider", new Vector3(0, 2, 0), Vector3.One);
+        var journal = box.SceneObject.AddComponent<ContactJournal>();
+        s.Steps(60);
+        Assert.Equal(["Rider:collision-enter:Platform", "Rider:collision-stay:Platform"], Compact(journal.Journal));
+        Collision last = journal.Collisions[^1];
+        Assert.NotEmpty(last.Contacts);
+        Assert.All(last.Contacts, c => Assert.True(c.Normal.Y > 0.99f));
+        box.Transform.Position = new Vector3(10, 5, 0);
+        s.Steps(5);
+        Assert.Equal("Rider:collision-exit:Platform", Compact(journal.Journal)[^1]);
+    }
 }

@@ -179,4 +179,56 @@ public sealed class PhysicsSpaceTests : IDisposable
         Assert.InRange(rough, 0.5f, 2.5f);      // v^2 / (2 mu g) = 1.27 m
         Assert.True(smooth > 5 * rough, $"smooth {smooth} vs rough {rough}");
     }
+
+    [Theory]
+    [InlineData(1, -1)]
+    [InlineData(2, 0b1011)]
+    [InlineData(3, ~(1 << 1))]
+    public void Closest_ray_agrees_with_a_plain_broad_phase_search(int seed, int mask)
+    {
+        var rnd = new Random(seed);
+        float R(float a, float b) => a + (b - a) * rnd.NextSingle();
+        StaticBox(new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        for (int i = 0; i < 150; i++)
+        {
+            var motion = i % 5 == 0 ? BodyMotion.Dynamic : i % 7 == 0 ? BodyMotion.Kinematic : BodyMotion.Static;
+            SpaceBody b = space.CreateBody(motion, new Vector3(R(-25, 25), R(0, 4), R(-25, 25)),
+                Quaternion.CreateFromYawPitchRoll(R(0, 6), R(0, 6), R(0, 6)));
+            ShapeDesc d = (i % 3) switch
+            {
+                0 => ShapeDesc.Box(new Vector3(R(0.2f, 3), R(0.2f, 3), R(0.2f, 3))),
+                1 => ShapeDesc.Sphere(R(0.2f, 1.5f)),
+                _ => ShapeDesc.Capsule(R(0.2f, 0.8f), R(1.6f, 4), i % 3),
+            };
+            space.AddShape(b, d, new Vector3(R(-0.5f, 0.5f), 0, 0), Quaternion.Identity, i % 4, i % 11 == 0);
+        }
+        Vector3[] v = [new(-5, 5, -5), new(5, 5, -5), new(5, 5, 5), new(-5, 5, 5)];
+        SpaceBody roof = space.CreateBody(BodyMotion.Static, new Vector3(30, 0, 0), Quaternion.Identity);
+        space.AddShape(roof, ShapeDesc.Mesh(v, [0, 2, 1, 0, 3, 2]), Vector3.Zero, Quaternion.Identity, 0, false);
+        for (int i = 0; i < 30; i++) space.Step(0.02f);
+
+        int agreed = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            Vector3 o = new(R(-30, 35), R(0.1f, 8), R(-30, 30));
+            Vector3 dir = Vector3.Normalize(new Vector3(R(-1, 1), R(-1, 1), R(-1, 1)));
+            bool hitTriggers = i % 2 == 0;
+            bool mine = space.Raycast(o, dir, 40, mask, hitTriggers, out SpaceHit hit);
+            bool reference = space.Jitter.DynamicTree.RayCast(o, dir, 40,
+                p => space.ShapeOf(p) is { } sh && (mask & (1 << sh.Layer)) != 0 && (hitTriggers || !sh.IsTrigger),
+                r => !(r.Lambda <= 0 && ((Vector3)r.Normal).LengthSquared() < 1e-12f),
+                out var proxy, out var normal, out float lambda);
+            Assert.True(reference == mine, $"ray {i} from {o} along {dir}: reference {reference} at {lambda} on "
+                + $"{space.ShapeOf(proxy)?.Desc.Kind} ({space.ShapeOf(proxy)?.Body.Motion}, id {space.ShapeOf(proxy)?.Id}), mine {mine} at {hit.Distance} on {hit.Shape?.Id}");
+            if (!mine) continue;
+            // The broad phase ray casts offset shapes iteratively, to a few millimetres.
+            Assert.True(MathF.Abs(lambda - hit.Distance) < 5e-3f, $"distance {lambda} vs {hit.Distance}");
+            if (MathF.Abs(lambda - hit.Distance) < 1e-5f && space.ShapeOf(proxy) != hit.Shape) continue; // a tie
+            Assert.Same(space.ShapeOf(proxy), hit.Shape);
+            // Offset shapes are ray cast iteratively, so normals agree to that method's tolerance.
+            Assert.True(Vector3.Distance(normal, hit.Normal) < 2e-2f, $"normal {normal} vs {hit.Normal} on {hit.Shape?.Desc.Kind}");
+            agreed++;
+        }
+        Assert.True(agreed > 300, $"only {agreed} rays hit something");
+    }
 }

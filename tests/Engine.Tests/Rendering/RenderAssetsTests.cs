@@ -13,6 +13,23 @@ public class RenderAssetsTests
         Assert.Null(assets.FindMesh("Teapot"));
     }
 
+    [Theory]
+    [InlineData("box:4,0.5,2", true)]
+    [InlineData("Box:1,1,1", true)]
+    [InlineData("sphere", true)]
+    [InlineData("box:4,0,2", false)]
+    [InlineData("box:4,2", false)]
+    [InlineData("sphere:1,1,1", false)]
+    [InlineData("box:NaN,1,1", false)]
+    public void Sized_boxes_are_made_once_and_shared(string id, bool exists)
+    {
+        var assets = new RenderAssets();
+        var mesh = assets.FindMesh(id);
+        Assert.Equal(exists, mesh != null);
+        if (mesh != null) Assert.Same(mesh, assets.FindMesh(id));
+        if (id == "box:4,0.5,2") Assert.Equal(new System.Numerics.Vector3(4, 0.5f, 2), mesh!.Bounds.Size);
+    }
+
     [Fact]
     public void A_material_sheet_defines_materials_and_reports_every_bad_entry_while_keeping_the_good_ones()
     {

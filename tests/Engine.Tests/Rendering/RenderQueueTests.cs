@@ -226,6 +226,28 @@ public class RenderQueueTests
     }
 
     [Fact]
+    public void Enabled_screen_effects_combine_and_switched_off_ones_do_nothing()
+    {
+        var f = new Fixture();
+        Assert.False(f.Rendering.Effects.Active);
+        var blur = f.Camera.SceneObject.AddComponent<BlurEffect>();
+        blur.Radius = 4;
+        var other = f.T.Scene.CreateObject("Menu").AddComponent<BlurEffect>();
+        other.Radius = 9;
+        var tilt = f.Camera.SceneObject.AddComponent<TiltShiftEffect>();
+        tilt.FocusCenter = 3;   // kept inside the picture
+        var fx = f.Rendering.Effects;
+        Assert.Equal(9f, fx.Blur);
+        Assert.Equal(8f, fx.TiltShift);
+        Assert.Equal(1f, fx.FocusCenter);
+        other.SceneObject.SetActive(false);
+        tilt.Enabled = false;
+        Assert.Equal(new ScreenEffects(4, 0, 0.5f, 0.15f), f.Rendering.Effects);
+        blur.Enabled = false;
+        Assert.False(f.Rendering.Effects.Active);
+    }
+
+    [Fact]
     public void A_line_in_local_space_follows_its_object()
     {
         var f = new Fixture();

@@ -75,7 +75,7 @@ public class ScreenshotsCommandTests
             string output = await stdout, errors = await stderr;
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}\n{errors}");
 
-            string[] names = ["scene.png", "underwater.png", "weapon-close-to-wall.png", "frame-times.png"];
+            string[] names = ["scene.png", "underwater.png", "weapon-close-to-wall.png", "tilt-shift.png", "blur.png", "frame-times.png"];
             var pictures = names.ToDictionary(n => n, n => PngImage.Load(Path.Combine(dir, n)));
             foreach (var (name, img) in pictures)
             {
@@ -106,6 +106,15 @@ public class ScreenshotsCommandTests
             Assert.InRange(unlit.G, 245, 255);
             Assert.InRange(unlit.B, 104, 126);
 
+            // a blurred picture has much softer edges in the 3D part (the interface stays sharp)
+            int[] middle = [300, 280, 680, 200];
+            double sharp = Edges(scene, middle), blurred = Edges(pictures["blur.png"], middle);
+            Assert.True(blurred < sharp * 0.6, $"blur: edge strength {blurred:0.0} vs {sharp:0.0} unblurred");
+            var tilt = pictures["tilt-shift.png"];
+            int[] band = [300, 330, 680, 60], bottom = [300, 560, 560, 60];
+            Assert.True(Edges(tilt, band) > Edges(scene, band) * 0.8, "tilt-shift: the middle band should stay sharp");
+            Assert.True(Edges(tilt, bottom) < Edges(scene, bottom) * 0.7, "tilt-shift: the bottom should be blurred");
+
             var water = Mean(pictures["underwater.png"], [0, 0, 1280, 720]);
             var dry = Mean(scene, [0, 0, 1280, 720]);
             Assert.True(water.B > water.R + 20 && water.G > water.R, $"the under-water picture {water} should be blue-green");
@@ -115,6 +124,22 @@ public class ScreenshotsCommandTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Mean brightness step between horizontal neighbours: high for sharp pictures.</summary>
+    private static double Edges(PngImage img, int[] rect)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = rect[1]; y < rect[1] + rect[3]; y++)
+            for (int x = rect[0]; x + 1 < rect[0] + rect[2]; x++)
+            {
+                var (r0, g0, b0) = img[x, y];
+                var (r1, g1, b1) = img[x + 1, y];
+                sum += Math.Abs(r0 + g0 + b0 - r1 - g1 - b1);
+                n++;
+            }
+        return sum / n;
     }
 
     private static (double R, double G, double B) Mean(PngImage img, int[] rect)

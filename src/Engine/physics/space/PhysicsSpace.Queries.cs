@@ -61,10 +61,49 @@ internal sealed partial class PhysicsSpace
     {
         hit = default;
         if (!Prepare(origin, ref direction, ref maxDistance, mask, hitTriggers, ignore)) return false;
-        if (!world.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, rayPostSkipInside,
-                out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)) return false;
-        hit = new SpaceHit { Shape = ShapeOf(proxy)!, Point = origin + direction * lambda, Normal = normal, Distance = lambda };
-        return true;
+        UpdateRayTrees();
+        var filter = new QueryFilter(mask, hitTriggers, ignore);
+        hit.Distance = maxDistance;
+        bool found = staticRays.Raycast(origin, direction, ref hit, ref filter);
+        found |= movingRays.Raycast(origin, direction, ref hit, ref filter);
+        if (!found) hit = default;
+        return found;
+    }
+
+    private readonly struct QueryFilter(int mask, bool hitTriggers, SpaceBody? ignore) : IShapeFilter
+    {
+        public bool Accept(SpaceShape s) => (mask & (1 << s.Layer)) != 0 && (hitTriggers || !s.IsTrigger) && s.Body != ignore;
+    }
+
+    // Closest-hit rays use two trees of their own: one over shapes that never move (rebuilt when that
+    // set changes) and one over everything else (rebuilt after each step, when first needed).
+    private readonly RayTree staticRays = new(), movingRays = new();
+    private bool staticRaysDirty = true, movingRaysDirty = true;
+
+    private void MarkRays(SpaceBody body)
+    {
+        if (body.Motion == BodyMotion.Static && !body.Restless) staticRaysDirty = true;
+        else movingRaysDirty = true;
+    }
+
+    private void UpdateRayTrees()
+    {
+        if (staticRaysDirty) FillRayTree(staticRays, statics: true);
+        if (movingRaysDirty) FillRayTree(movingRays, statics: false);
+        staticRaysDirty = movingRaysDirty = false;
+    }
+
+    private void FillRayTree(RayTree tree, bool statics)
+    {
+        tree.Clear();
+        foreach (SpaceBody body in bodies)
+        {
+            if ((body.Motion == BodyMotion.Static && !body.Restless) != statics) continue;
+            foreach (SpaceShape shape in body.Shapes)
+                foreach (RigidBodyShape js in shape.Shapes)
+                    tree.Add(js, shape);
+        }
+        tree.Build();
     }
 
     /// Every shape along the ray (one hit per shape, its nearest), nearest first.

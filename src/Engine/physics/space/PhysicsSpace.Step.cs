@@ -17,6 +17,7 @@ internal sealed partial class PhysicsSpace
     private readonly List<long> pairScratch = new();
     private readonly List<IDynamicTreeProxy> treeScratch = new();
     private readonly List<RawContact> rawContacts = new();
+    private readonly HashSet<Arbiter> visitedArbiters = new(ReferenceEqualityComparer.Instance);
 
     /// Events of the last step, in a stable order: exits of removed shapes, then trigger pairs,
     /// then collision pairs, each sorted by shape creation order.
@@ -34,6 +35,7 @@ internal sealed partial class PhysicsSpace
 
         foreach (SpaceBody body in bodies) BeforeStep(body, dt);
         world.Step(dt, multiThread: false);
+        movingRaysDirty = true;
         foreach (SpaceBody body in bodies) AfterStep(body);
 
         UpdateTriggers();
@@ -207,14 +209,15 @@ internal sealed partial class PhysicsSpace
     {
         nextCollisionPairs.Clear();
         rawContacts.Clear();
+        visitedArbiters.Clear();
         foreach (SpaceBody body in bodies)
         {
             if (body.Motion == BodyMotion.Static) continue;
             RigidBody rb = body.Body;
             foreach (Arbiter arb in rb.Contacts)
             {
-                // Visit each arbiter once: from its first body, or from the second when the first is static.
-                if (arb.Body1 != rb && arb.Body1.MotionType != MotionType.Static) continue;
+                // Both bodies may list the arbiter (or only one: a kinematic body need not); visit it once.
+                if (!visitedArbiters.Add(arb)) continue;
                 ref ContactData cd = ref arb.Handle.Data;
                 SpaceShape? s1 = ShapeOf(cd.Key.Key1), s2 = ShapeOf(cd.Key.Key2);
                 if (s1 == null || s2 == null) continue;
@@ -222,6 +225,11 @@ internal sealed partial class PhysicsSpace
                 // Bits 0-3: contact valid now; 4-7: used by the last solve (a sliding contact can be
                 // solved and broken in the same step). Either counts as touching.
                 uint used = (cd.UsageMask | (cd.UsageMask >> 4)) & ContactData.MaskContactAll;
+                // Against a kinematic body the usage bits stay clear; the slots that pushed in the last
+                // solve carry an impulse.
+                if (used == 0 && (arb.Body1.MotionType == MotionType.Kinematic || arb.Body2.MotionType == MotionType.Kinematic))
+                    for (int i = 0; i < 4; i++)
+                        if (Slot(ref cd, i).Impulse > 0f) used |= 1u << i;
                 if (used == 0) continue;
                 long key = PairKey(s1, s2);
                 bool s1IsA = s1.Id < s2.Id;

@@ -23,6 +23,9 @@ internal sealed partial class PhysicsSpace : IDisposable
     private readonly HashSet<long> ignoredPairs = new();
     private readonly Action<Arbiter> onBeginCollide;
     private int nextBodyId, nextShapeId;
+    /// Shapes per layer, so a query that accepts every layer in use can skip per-shape filtering.
+    private readonly int[] shapesOnLayer = new int[LayerMask.LayerCount];
+    private int usedLayers;
 
     public PhysicsSpace()
     {
@@ -57,7 +60,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         rb.Position = position;
         rb.Orientation = Quaternion.Normalize(rotation);
         rb.Damping = (0f, 0f);
-        var body = new SpaceBody(nextBodyId++, rb, motion);
+        var body = new SpaceBody(nextBodyId++, rb, motion) { BornAtStep = StepCount };
         rb.Tag = body;
         rb.BeginCollide += onBeginCollide;
         ApplyMotion(body);
@@ -82,6 +85,7 @@ internal sealed partial class PhysicsSpace : IDisposable
             throw new InvalidOperationException("A triangle mesh can only be static or kinematic.");
         body.Motion = motion;
         ApplyMotion(body);
+        staticRaysDirty = movingRaysDirty = true;
     }
 
     private void ApplyMotion(SpaceBody body)
@@ -147,6 +151,12 @@ internal sealed partial class PhysicsSpace : IDisposable
     /// Moves a body at once (no sweep); contacts catch up at the next step.
     public void Teleport(SpaceBody body, Vector3 position, Quaternion rotation)
     {
+        if (body.Motion == BodyMotion.Static && !body.Restless)
+        {
+            staticRaysDirty = true;
+            if (StepCount > body.BornAtStep) body.Restless = true;
+        }
+        movingRaysDirty = true;
         body.Body.Position = position;
         body.Body.Orientation = Quaternion.Normalize(rotation);
         if (body.Motion != BodyMotion.Static) body.Body.SetActivationState(true);
@@ -163,14 +173,18 @@ internal sealed partial class PhysicsSpace : IDisposable
         RigidBodyShape[] shapes = BuildShapes(desc, localPosition, Quaternion.Normalize(localRotation));
         var shape = new SpaceShape(nextShapeId++, body, shapes, desc)
         {
+            LocalPosition = localPosition,
+            LocalRotation = Quaternion.Normalize(localRotation),
             Layer = layer,
             IsTrigger = isTrigger,
             Owner = owner,
             Material = material ?? PhysicsMaterial.Default,
         };
         foreach (RigidBodyShape s in shapes) byJitterShape[s.ShapeId] = shape;
+        CountLayer(layer, +1);
         body.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(shape);
+        MarkRays(body);
         if (isTrigger) triggers.Add(shape);
         if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
         return shape;
@@ -181,10 +195,12 @@ internal sealed partial class PhysicsSpace : IDisposable
         if (shape.Removed) return;
         SendExitsFor(shape);
         shape.Removed = true;
+        CountLayer(shape.Layer, -1);
         SpaceBody body = shape.Body;
         body.Body.RemoveShapes(shape.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
         body.Shapes.Remove(shape);
+        MarkRays(body);
         if (shape.IsTrigger) triggers.Remove(shape);
         if (body.Motion == BodyMotion.Dynamic && !body.Removed) UpdateMass(body);
     }
@@ -202,8 +218,11 @@ internal sealed partial class PhysicsSpace : IDisposable
         foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
         shape.Shapes = fresh;
         shape.Desc = desc;
+        shape.LocalPosition = localPosition;
+        shape.LocalRotation = Quaternion.Normalize(localRotation);
         foreach (RigidBodyShape s in fresh) byJitterShape[s.ShapeId] = shape;
         body.Body.AddShapes(fresh, MassInertiaUpdateMode.Preserve);
+        MarkRays(body);
         if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
         else if (body.Motion == BodyMotion.Kinematic) body.Body.SetActivationState(true);
     }
@@ -236,6 +255,22 @@ internal sealed partial class PhysicsSpace : IDisposable
         return true;
     }
 
+    /// Nearest point of one shape to a point (the point itself when inside).
+    public Vector3 ClosestPoint(SpaceShape shape, Vector3 point)
+    {
+        var probe = SupportPrimitives.CreatePoint();
+        RigidBody rb = shape.Body.Body;
+        Vector3 best = rb.Position;
+        float bestDistance = float.MaxValue;
+        foreach (RigidBodyShape js in shape.Shapes)
+        {
+            if (!NarrowPhase.Distance(probe, js, JQuaternion.Identity, rb.Orientation, point, rb.Position,
+                    out _, out JVector onShape, out _, out float d)) return point;
+            if (d < bestDistance) { bestDistance = d; best = onShape; }
+        }
+        return best;
+    }
+
     /// Switches a shape between trigger and solid; contacts it had are dropped first.
     public void SetTrigger(SpaceShape shape, bool isTrigger)
     {
@@ -251,9 +286,21 @@ internal sealed partial class PhysicsSpace : IDisposable
     {
         LayerMask.CheckLayer(layer);
         if (shape.Layer == layer) return;
+        CountLayer(shape.Layer, -1);
+        CountLayer(layer, +1);
         shape.Layer = layer;
         DropArbiters(shape, null); // the matrix may now forbid pairs it already touches
     }
+
+    private void CountLayer(int layer, int delta)
+    {
+        shapesOnLayer[layer] += delta;
+        if (shapesOnLayer[layer] > 0) usedLayers |= 1 << layer; else usedLayers &= ~(1 << layer);
+    }
+
+    /// True when a query with these settings would accept every shape there is.
+    private bool AcceptsEverything(int mask, bool hitTriggers, SpaceBody? ignore)
+        => ignore == null && (mask & usedLayers) == usedLayers && (hitTriggers || triggers.Count == 0);
 
     internal SpaceShape? ShapeOf(IDynamicTreeProxy? proxy)
     {
@@ -287,17 +334,19 @@ internal sealed partial class PhysicsSpace : IDisposable
             {
                 var capsule = new CapsuleShape(desc.Radius, desc.Height - 2f * desc.Radius);
                 // The engine's capsule runs along local Y; turn it onto the wanted axis.
-                Quaternion axis = desc.Direction switch
-                {
-                    0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2),
-                    2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
-                    _ => Quaternion.Identity,
-                };
-                Quaternion total = rotation * axis;
+                Quaternion total = rotation * CapsuleAxis(desc.Direction);
                 return [Wrap(capsule, offset == Vector3.Zero && total == Quaternion.Identity, offset, total)];
             }
         }
     }
+
+    /// Turns the engine's capsule (along local Y) onto the wanted axis.
+    internal static Quaternion CapsuleAxis(int direction) => direction switch
+    {
+        0 => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2),
+        2 => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2),
+        _ => Quaternion.Identity,
+    };
 
     private static RigidBodyShape Wrap(RigidBodyShape shape, bool identity, Vector3 offset, Quaternion rotation)
         => identity ? shape : new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
@@ -335,7 +384,25 @@ internal sealed partial class PhysicsSpace : IDisposable
     public bool IsPairIgnored(SpaceShape a, SpaceShape b) => ignoredPairs.Count != 0 && ignoredPairs.Contains(PairKey(a, b));
 
     internal bool MayTouch(SpaceShape a, SpaceShape b)
-        => a.Body != b.Body && LayersCollide(a.Layer, b.Layer) && !IsPairIgnored(a, b);
+        => a.Body != b.Body && LayersCollide(a.Layer, b.Layer) && !IsPairIgnored(a, b)
+           && (ignoredBodies.Count == 0 || !ignoredBodies.Contains(BodyKey(a.Body, b.Body)));
+
+    private readonly HashSet<long> ignoredBodies = new();
+
+    private static long BodyKey(SpaceBody a, SpaceBody b)
+        => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// Stops (or restores) contacts between every shape of two bodies, such as the two ends of a joint.
+    public void IgnoreBodies(SpaceBody a, SpaceBody b, bool ignore)
+    {
+        if (ignore)
+        {
+            if (!ignoredBodies.Add(BodyKey(a, b))) return;
+            foreach (SpaceShape s in a.Shapes)
+                foreach (SpaceShape t in b.Shapes) DropArbiters(s, t);
+        }
+        else ignoredBodies.Remove(BodyKey(a, b));
+    }
 
     internal static long PairKey(SpaceShape a, SpaceShape b)
         => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;

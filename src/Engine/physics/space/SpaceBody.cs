@@ -30,6 +30,10 @@ internal sealed class SpaceBody
     internal Vector3? KinematicTargetPosition;
     internal Quaternion? KinematicTargetRotation;
     internal bool SleepRequested;
+    /// A static body that has been moved after it was placed; ray casts treat it as moving.
+    internal bool Restless;
+    /// Step count when the body was made: moving a static body before its first step is placing it.
+    internal long BornAtStep;
     /// Velocity going into the last step: what a collision that step reports as its impact speed.
     internal Vector3 PreStepVelocity;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 
 namespace Engine.Physics;
@@ -18,6 +19,9 @@ internal sealed class SpaceShape
     public SpaceBody Body { get; }
     public RigidBodyShape[] Shapes { get; internal set; }
     public ShapeDesc Desc { get; internal set; }
+    /// Offset of the geometry from its body's origin, in body space.
+    public Vector3 LocalPosition { get; internal set; }
+    public Quaternion LocalRotation { get; internal set; } = Quaternion.Identity;
     public int Layer;
     public bool IsTrigger;
     public PhysicsMaterial Material = PhysicsMaterial.Default;

@@ -1,0 +1,196 @@
+using System.Numerics;
+
+namespace Engine.Navigation;
+
+/// <summary>
+/// Navigation for one world: the mesh of the current scene and the agents walking on it.
+/// The mesh is baked from the scene's <see cref="INavGeometrySource"/> components on walkable layers the
+/// first time it is needed after a scene loads (or set directly), through <see cref="Cache"/>.
+/// Agents move in the animation phase, after the animation system, so root motion written into an
+/// agent's velocity during animation is applied the same frame.
+/// </summary>
+public sealed class NavigationWorld : WorldSystem
+{
+    private readonly List<NavMeshAgent> _agents = new();
+    private readonly List<INavGeometrySource> _sources = new();
+    private NavMesh? _mesh;
+    private bool _bakePending = true;
+
+    public override int Order => 100;
+
+    public NavBakeSettings Settings { get; set; } = new();
+
+    /// <summary>Layers whose geometry is baked; all by default.</summary>
+    public uint WalkableLayers { get; set; } = uint.MaxValue;
+
+    /// <summary>Where baked meshes are kept; give it a folder to keep them across runs.</summary>
+    public NavMeshCache Cache { get; set; } = NavMeshCache.Shared;
+
+    /// <summary>Changes whenever the mesh is replaced; paths planned on an older mesh are stale.</summary>
+    public int MeshVersion { get; private set; }
+
+    public IReadOnlyList<NavMeshAgent> Agents => _agents;
+
+    /// <summary>The current scene's mesh, baked on first use; null when the scene has no walkable geometry.</summary>
+    public NavMesh? Mesh
+    {
+        get
+        {
+            if (_bakePending) BakeScene();
+            return _mesh;
+        }
+    }
+
+    /// <summary>Replaces the mesh (for meshes baked elsewhere); stops the scene bake.</summary>
+    public void SetMesh(NavMesh? mesh)
+    {
+        _bakePending = false;
+        if (ReferenceEquals(_mesh, mesh)) return;
+        _mesh = mesh;
+        MeshVersion++;
+    }
+
+    /// <summary>Bakes the given geometry with <see cref="Settings"/> and makes it the mesh.</summary>
+    public NavMesh Bake(NavGeometry geometry)
+    {
+        var mesh = Cache.GetOrBake(geometry, Settings);
+        SetMesh(mesh);
+        return mesh;
+    }
+
+    /// <summary>Bakes again from the scene's geometry sources (after the level was built or changed).</summary>
+    public NavMesh? BakeScene()
+    {
+        _bakePending = false;
+        var geometry = new NavGeometry();
+        _sources.Clear();
+        World.Scene.FindComponents(_sources, includeInactive: false);
+        foreach (var source in _sources)
+        {
+            if (!source.ContributesToNavigation) continue;
+            if (source is Component c && (WalkableLayers & (1u << c.SceneObject.Layer)) == 0) continue;
+            source.AddNavGeometry(geometry);
+        }
+        _sources.Clear();
+        if (geometry.TriangleCount == 0)
+        {
+            SetMesh(null);
+            return null;
+        }
+        try
+        {
+            return Bake(geometry);
+        }
+        catch (ArgumentException e)
+        {
+            World.Log.Error($"navigation mesh of scene \"{World.Scene.Name}\" could not be baked: {e.Message}");
+            SetMesh(null);
+            return null;
+        }
+    }
+
+    /// <summary>Nearest mesh point within a distance of a point.</summary>
+    public bool SamplePosition(Vector3 point, float maxDistance, out NavHit hit)
+    {
+        hit = default;
+        return Mesh is { } mesh && mesh.SamplePosition(point, maxDistance, out hit);
+    }
+
+    public bool FindPath(Vector3 from, Vector3 to, NavPath result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        return Mesh is { } mesh && mesh.FindPath(from, to, result);
+    }
+
+    public bool Raycast(Vector3 from, Vector3 to, out NavHit hit)
+    {
+        hit = default;
+        if (Mesh is { } mesh) return mesh.Raycast(from, to, out hit);
+        hit.Hit = true;
+        hit.Position = from;
+        return true;
+    }
+
+    internal void Register(NavMeshAgent agent)
+    {
+        if (!_agents.Contains(agent)) _agents.Add(agent);
+    }
+
+    internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
+
+    protected internal override void OnAttached() => Watch(World.Scene);
+
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        scene.ComponentEnabled -= OnComponentChanged;
+        scene.ComponentDisabled -= OnComponentChanged;
+        _mesh = null;
+        _bakePending = true;
+        MeshVersion++;
+    }
+
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        _bakePending = true;
+        Watch(scene);
+    }
+
+    private void Watch(Scene scene)
+    {
+        scene.ComponentEnabled += OnComponentChanged;
+        scene.ComponentDisabled += OnComponentChanged;
+    }
+
+    // Level geometry added or removed (a level template copied in, say): bake again when next needed.
+    // Same geometry hashes to the same cached mesh, so switching back and forth costs no new bake.
+    private void OnComponentChanged(Component c)
+    {
+        if (c is INavGeometrySource) _bakePending = true;
+    }
+
+    protected internal override void Animate(float delta)
+    {
+        if (delta <= 0f || _agents.Count == 0) return;
+        var mesh = Mesh;
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Plan(mesh, MeshVersion);
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Steer(delta, _agents);
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Move(mesh, delta);
+        Separate(mesh);
+        for (int i = 0; i < _agents.Count; i++) _agents[i].WriteTransform(delta);
+    }
+
+    /// <summary>Pushes overlapping agents apart along the surface so a crowd keeps its shape.</summary>
+    private void Separate(NavMesh? mesh)
+    {
+        if (mesh == null) return;
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            if (!a.IsOnNavMesh) continue;
+            for (int j = i + 1; j < _agents.Count; j++)
+            {
+                var b = _agents[j];
+                if (!b.IsOnNavMesh) continue;
+                Vector3 d = b.NextPosition - a.NextPosition;
+                if (MathF.Abs(d.Y) > MathF.Max(a.Height, b.Height)) continue;
+                float minDistance = a.Radius + b.Radius;
+                float dx = d.X, dz = d.Z;
+                float distSq = dx * dx + dz * dz;
+                if (distSq >= minDistance * minDistance) continue;
+                float dist = MathF.Sqrt(distSq);
+                Vector3 dir = dist > 1e-4f ? new Vector3(dx / dist, 0, dz / dist) : TieBreak(i, j);
+                // A quarter of the overlap each, half in all per frame: firm enough to hold a crowd, soft enough not to jitter.
+                float push = (minDistance - dist) * 0.25f;
+                a.Nudge(mesh, -dir * push);
+                b.Nudge(mesh, dir * push);
+            }
+        }
+    }
+
+    private static Vector3 TieBreak(int i, int j)
+    {
+        float angle = (i * 7919 + j * 104729) % 360 * (MathF.PI / 180f);
+        return new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
+    }
+}

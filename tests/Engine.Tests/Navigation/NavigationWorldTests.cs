@@ -1,0 +1,87 @@
+using System.Numerics;
+using Engine.Navigation;
+using Engine.Tests.Core;
+
+namespace Engine.Tests.Navigation;
+
+public class NavigationWorldTests
+{
+    private static (TestWorld World, NavigationWorld Nav, SceneObject Wall) FloorWithWall(int wallLayer)
+    {
+        var t = new TestWorld();
+        t.Scene.CreateObject("Floor", new Vector3(0, -0.25f, 0)).AddComponent<NavStaticBox>().Size = new Vector3(20, 0.5f, 20);
+        var wall = t.Scene.CreateObject("Wall", new Vector3(-2, 1.5f, 0));
+        wall.Layer = wallLayer;
+        wall.AddComponent<NavStaticBox>().Size = new Vector3(16, 3, 0.5f);
+        return (t, t.World.GetSystem<NavigationWorld>(), wall);
+    }
+
+    [Theory]
+    [InlineData(uint.MaxValue, true)]
+    [InlineData(~(1u << 5), false)]
+    public void Only_geometry_on_walkable_layers_is_baked(uint walkableLayers, bool wallBlocks)
+    {
+        var (_, nav, _) = FloorWithWall(wallLayer: 5);
+        nav.WalkableLayers = walkableLayers;
+        nav.BakeScene();
+        var path = new NavPath();
+        Assert.True(nav.FindPath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), path));
+        if (wallBlocks) Assert.InRange(path.CornerCount, 3, 5);
+        else Assert.Equal(2, path.CornerCount);
+    }
+
+    [Fact]
+    public void Level_box_follows_its_object_pose_and_switching_it_off_rebakes()
+    {
+        var (_, nav, wall) = FloorWithWall(wallLayer: 0);
+        Assert.False(nav.Mesh!.IsOnMesh(new Vector3(0, 0, 0)));
+        int version = nav.MeshVersion;
+
+        // Turned a quarter round, the 16 m wall runs along Z through x = -2.
+        wall.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0);
+        nav.BakeScene();
+        Assert.True(nav.Mesh!.IsOnMesh(new Vector3(0, 0, 0)));
+        Assert.False(nav.Mesh.IsOnMesh(new Vector3(-2, 0, 5)));
+        Assert.NotEqual(version, nav.MeshVersion);
+
+        wall.SetActive(false);
+        Assert.True(nav.Mesh!.IsOnMesh(new Vector3(-2, 0, 5)));
+    }
+
+    [Fact]
+    public void Scene_without_level_geometry_has_no_mesh_and_queries_say_no()
+    {
+        var t = new TestWorld();
+        var nav = t.World.GetSystem<NavigationWorld>();
+        Assert.Null(nav.Mesh);
+        Assert.False(nav.SamplePosition(Vector3.Zero, 10, out _));
+        var path = new NavPath();
+        Assert.False(nav.FindPath(Vector3.Zero, Vector3.One, path));
+        Assert.True(nav.Raycast(Vector3.Zero, Vector3.One, out _));
+        var agent = t.Scene.CreateObject("Agent").AddComponent<NavMeshAgent>();
+        Assert.False(agent.IsOnNavMesh);
+        t.Step(5);
+    }
+
+    [Fact]
+    public void Walking_crowd_allocates_nothing_per_frame()
+    {
+        var (t, _, _) = FloorWithWall(wallLayer: 0);
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 20; i++)
+            agents.Add(t.Scene.CreateObject("Agent" + i, new Vector3(-8 + i * 0.8f, 0, -6)).AddComponent<NavMeshAgent>());
+        void Walk()
+        {
+            for (int f = 0; f < 160; f++)
+            {
+                if (f % 40 == 0) foreach (var a in agents) a.SetDestination(new Vector3(f % 80 == 0 ? -3 : 3, 0, f < 80 ? 6 : -6));
+                t.Step();
+            }
+        }
+        Walk(); // first round grows the path buffers to the size these paths need
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Walk();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(agents, a => Assert.True(a.IsOnNavMesh && a.HasPath));
+    }
+}

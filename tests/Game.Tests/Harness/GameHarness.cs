@@ -1,0 +1,93 @@
+using Engine;
+using Engine.Input;
+using Engine.Platform;
+using Engine.Store;
+using Lockdown;
+
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Game.Tests.Harness;
+
+/// <summary>
+/// A game world for tests: in-memory progress store, the shipped content (or scenes built in code),
+/// a memory log, a recording URL opener. Steps frames at a fixed frame time.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    public GameHarness(ISceneProvider? scenes = null, int seed = 1, IDictionary<string, int>? prefs = null)
+    {
+        Log = new Logger().AddSink(Lines);
+        Store = ProgressStore.InMemory(Log);
+        if (prefs != null) foreach (var (k, v) in prefs) Store.SetInt(k, v);
+        World = new World(scenes ?? ContentScenes.Open(GameSetup.ContentRoot, Log, SharedSounds.Value), seed, Log);
+        World.SetService(Store);
+        World.SetService(Store.Settings);
+        var config = new AppConfig(new Dictionary<string, string>
+        {
+            ["RateUsUrl"] = "https://example.test/rate",
+            ["MoreGamesUrl"] = "https://example.test/more",
+        });
+        World.SetService(config);
+        World.SetService<IUrlOpener>(new AllowListUrlOpener(config.Values.Values, Urls, Log));
+        Settings = new GameSettings(Store.Settings, Log.Warn);
+        World.SetService(Settings);
+        GameSystems.Register(World);
+        World.GetSystem<Engine.Audio.AudioSystem>().Sounds = SharedSounds.Value;
+        Controls = World.GetSystem<Controls>();
+        Controls.Configure(Input, GameSetup.LoadScheme(Log), Settings, Log.Warn);
+    }
+
+    /// <summary>Scripted devices: hold keys, move the mouse, press gamepad buttons.</summary>
+    public ScriptedInput Input { get; } = new();
+    public Controls Controls { get; }
+    public GameSettings Settings { get; }
+
+    // One synthesis of the game's sounds serves every test.
+    private static readonly Lazy<Engine.Audio.Sounds> SharedSounds = new(() => Engine.Audio.Sounds.Load(Path.Combine(GameSetup.ContentRoot, "sounds")));
+
+    public World World { get; }
+    public ProgressStore Store { get; }
+    public Logger Log { get; }
+    public MemoryLogSink Lines { get; } = new();
+    public RecordingUrlOpener Urls { get; } = new();
+    public Scene Scene => World.Scene;
+
+    /// <summary>Loads a scene now; fails the test with the logged reasons when it cannot.</summary>
+    public GameHarness Load(string scene)
+    {
+        if (!World.LoadSceneNow(scene))
+            throw new InvalidOperationException($"scene {scene} did not load:\n" + string.Join("\n", Lines.Lines.Select(l => l.Message)));
+        return this;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Frame(FrameTime);
+            World.DrawOverlay();
+        }
+    }
+
+    /// <summary>Steps frames until <paramref name="seconds"/> of real (frame) time have passed.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime));
+
+    public SceneObject Get(string name) =>
+        World.Find(name) ?? Scene.FindIncludingInactive(name) ?? throw new InvalidOperationException($"no object named \"{name}\"");
+
+    public T Get<T>(string name) where T : class =>
+        Get(name).GetComponent<T>() ?? throw new InvalidOperationException($"\"{name}\" has no {typeof(T).Name}");
+
+    public int Pref(string key) => Store.GetInt(key);
+
+    /// <summary>The error lines logged so far, for assertion messages.</summary>
+    public string Errors => string.Join("\n", Lines.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Store.Dispose();
+    }
+}

@@ -1,0 +1,59 @@
+using Lockdown;
+
+namespace Game.Tests.Program;
+
+public class HeadlessProgramTests
+{
+    private static (int Exit, string Out, string Err) Run(params string[] args)
+    {
+        var data = Directory.CreateTempSubdirectory("lockdown-test-");
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            int exit = HeadlessRunner.Run(Options.Parse(args.Concat(new[] { "--data-dir", data.FullName }).ToArray()));
+            return (exit, output.ToString(), errors.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+            data.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_scene_runs_headless_and_prints_its_summary()
+    {
+        var (exit, output, errors) = Run("--headless", "--scene", "EngineCheck", "--frames", "600", "--seed", "7");
+        Assert.True(exit == 0, errors);
+        Assert.Contains("frames=600 game-seconds=10.00 scene=EngineCheck errors=0", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_unknown_scene_fails_with_a_clear_message()
+    {
+        var (exit, _, errors) = Run("--headless", "--scene", "NoSuchScene", "--frames", "10");
+        Assert.Equal(1, exit);
+        Assert.Contains("scene \"NoSuchScene\" could not be loaded", errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--headless", "--scene", "X")]                       // no length
+    [InlineData("--headless", "--frames", "0")]                      // not positive
+    [InlineData("--frames", "5", "--seconds", "1", "--headless")]    // both
+    [InlineData("--pref", "level")]                                  // no value
+    [InlineData("--bogus")]
+    public void Bad_command_lines_are_refused(params string[] args) =>
+        Assert.Throws<OptionsException>(() => Options.Parse(args));
+
+    [Fact]
+    public void Prefs_are_written_before_the_scene_loads()
+    {
+        var options = Options.Parse(new[] { "--headless", "--frames", "1", "--pref", "level=3", "--pref", "TotalCash=-5" });
+        Assert.Equal(new[] { ("level", 3), ("TotalCash", -5) }, options.Prefs);
+    }
+}
