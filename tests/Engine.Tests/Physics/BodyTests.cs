@@ -290,10 +290,12 @@ public sealed class BodyTests
         Rigidbody rb = s.DynamicBox("Crate", new Vector3(0, 2, 0), Vector3.One);
         s.Steps(5);
         PhysicsWorld physics = s.Physics;
+        BoxCollider box = rb.SceneObject.GetComponent<BoxCollider>()!;
         s.World.Dispose();
+        Assert.True(box.IsDestroyed); // a disposed world destroys its objects
         rb.Enabled = false;
-        rb.SceneObject.GetComponent<BoxCollider>()!.Enabled = false;
-        rb.SceneObject.GetComponent<BoxCollider>()!.Enabled = true;
+        box.Enabled = false;
+        box.Enabled = true;
         Assert.Throws<ObjectDisposedException>(() => physics.Raycast(Vector3.Zero, Vector3.UnitY, out _));
     }
 
