@@ -7,7 +7,8 @@ namespace Lockdown;
 /// <summary>
 /// A list of timed steps for taking screenshots in the window, one per line: "SECONDS shot FILE.png",
 /// "SECONDS click OBJECT-PATH" (runs that button's click list), "SECONDS call OBJECT METHOD" (sends that message),
-/// "SECONDS pref KEY=VALUE", "SECONDS scene NAME"
+/// "SECONDS pref KEY=VALUE", "SECONDS scene NAME", "SECONDS wait NAME" (holds the later steps until that scene is
+/// running, and counts their times on from then)
 /// or "SECONDS quit". Seconds are real seconds since the first scene started; "#" starts a comment.
 /// </summary>
 public sealed class ShotScript
@@ -16,6 +17,7 @@ public sealed class ShotScript
 
     private readonly List<Step> _steps;
     private int _next;
+    private float _delay; // seconds spent waiting for scenes, added to the later steps
 
     private ShotScript(List<Step> steps) => _steps = steps;
 
@@ -38,8 +40,8 @@ public sealed class ShotScript
             if (parts.Length < 2) throw new OptionsException($"{source}:{i + 1}: no action after the time");
             var action = parts[1];
             var argument = parts.Length > 2 ? parts[2].Trim() : "";
-            if (action is not ("shot" or "click" or "call" or "pref" or "scene" or "quit"))
-                throw new OptionsException($"{source}:{i + 1}: unknown action \"{action}\" (shot, click, call, pref, scene, quit)");
+            if (action is not ("shot" or "click" or "call" or "pref" or "scene" or "wait" or "quit"))
+                throw new OptionsException($"{source}:{i + 1}: unknown action \"{action}\" (shot, click, call, pref, scene, wait, quit)");
             if (action != "quit" && argument.Length == 0) throw new OptionsException($"{source}:{i + 1}: \"{action}\" needs an argument");
             steps.Add(new Step(at, action, argument, i + 1));
         }
@@ -50,9 +52,15 @@ public sealed class ShotScript
     /// <summary>Runs the steps that are due; a screenshot request goes to <paramref name="shoot"/>. False once "quit" ran.</summary>
     public bool RunDue(World world, float seconds, Action<string> shoot)
     {
-        while (_next < _steps.Count && _steps[_next].At <= seconds)
+        while (_next < _steps.Count && _steps[_next].At + _delay <= seconds)
         {
-            var s = _steps[_next++];
+            var s = _steps[_next];
+            if (s.Action == "wait" && world.Scene.Name != s.Argument)
+            {
+                _delay = seconds - s.At;
+                return true;
+            }
+            _next++;
             switch (s.Action)
             {
                 case "shot": shoot(s.Argument); break;

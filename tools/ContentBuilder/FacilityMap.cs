@@ -130,14 +130,16 @@ public static class FacilityMap
             bed.Child(Block("Pillow", new(-0.75f, 0.72f, 0), new(0.4f, 0.12f, 0.7f), "bed_sheet", null, solid: false));
         }
         props.Child(Block("Med Cabinet", new(-5, 1.1f, 12.8f), new(1.6f, 2.2f, 0.6f), "med_green", "Metal"));
-        props.Child(Block("Med Screen", new(-8, 1.6f, 13.75f), new(2.4f, 1.2f, 0.06f), "screen_glow", null, solid: false));
+        props.Child(Block("Med Screen Frame", new(-8, 1.6f, 13.8f), new(2.7f, 1.5f, 0.05f), "gun_black", null, solid: false));
+        props.Child(Block("Med Screen", new(-8, 1.6f, 13.76f), new(2.4f, 1.2f, 0.04f), "screen_glow", null, solid: false));
         // armoury racks
         for (int i = 0; i < 3; i++)
             props.Child(Block($"Rack {i}", new(15.2f, 1.2f, 3 + i * 3.8f), new(0.8f, 2.4f, 3), "dark_metal", "Metal"));
         props.Child(Block("Ammo Table", new(9, 0.45f, 8), new(3, 0.9f, 1.2f), "dark_metal", "Metal"));
         // security desks and screens
         props.Child(Block("Security Desk", new(-10, 0.45f, 25.5f), new(5, 0.9f, 1.2f), "dark_metal", "Metal"));
-        props.Child(Block("Monitor Wall", new(-10, 2.4f, 27.75f), new(8, 2, 0.1f), "screen_glow", null, solid: false));
+        props.Child(Block("Monitor Frame", new(-10, 2.4f, 27.8f), new(8.4f, 2.4f, 0.06f), "gun_black", null, solid: false));
+        props.Child(Block("Monitor Wall", new(-10, 2.4f, 27.75f), new(8, 2, 0.06f), "screen_glow", null, solid: false));
         // main-frame cabinets with glowing fronts
         for (int i = 0; i < 4; i++)
         {
@@ -189,11 +191,11 @@ public static class FacilityMap
     {
         var lights = new Node("Lights");
         var look = new Node("Atmosphere");
-        look.With("SceneAtmosphere", ("AmbientLight", new Hex("#1C222C")), ("Fog", true), ("FogColor", new Hex("#0A0E14")),
+        look.With("SceneAtmosphere", ("AmbientLight", new Hex("#1C222C")), ("Fog", true), ("FogColor", new Hex("#141B26")),
             ("FogStartDistance", 10f), ("FogEndDistance", 60f));
         lights.Child(look);
         var moon = lights.Child(new Node("Moon").Turn(50, 30, 0));
-        moon.With("Light", ("Type", "Directional"), ("Color", new Hex("#5A6E9A")), ("Intensity", 0.5f));
+        moon.With("Light", ("Type", "Directional"), ("Color", new Hex("#7C8EC0")), ("Intensity", 0.9f));
 
         foreach (var r in Rooms)
         {
@@ -205,13 +207,20 @@ public static class FacilityMap
             {
                 float z = r.Z0 + d * (i + 0.5f) / count;
                 string bulb = r.Light == "#FF4A30" ? "lamp_red" : r.Light is "#3FD0FF" or "#6FA0FF" or "#9FE0FF" ? "lamp_cold" : "lamp_warm";
-                float intensity = r.Light is "#DCEBFF" or "#E8F4FF" or "#E8F0FF" ? 0.9f : 1.3f; // white rooms wash out at full strength
+                float intensity = r.Light is "#DCEBFF" or "#E8F4FF" or "#E8F0FF" ? 0.7f : 1.3f; // white rooms wash out at full strength
                 lights.Child(Lamp($"{r.Name} Lamp {i}", new((r.X0 + r.X1) / 2, ceiling, z), new Hex(r.Light), MathF.Max(w, d / count) * 1.05f, intensity, bulb));
             }
         }
         // flood lights over the yard
         foreach (var (x, z) in new[] { (-16f, 68f), (16f, 68f), (0f, 90f) })
-            lights.Child(Lamp($"Flood {x.ToString(CultureInfo.InvariantCulture)},{z.ToString(CultureInfo.InvariantCulture)}", new(x, 6, z), new Hex("#FFE6B0"), 22, 1.6f, "lamp_warm"));
+        {
+            var pole = lights.Child(new Node($"Flood Pole {x.ToString(CultureInfo.InvariantCulture)},{z.ToString(CultureInfo.InvariantCulture)}").At(x, 0, z + 0.6f));
+            pole.Child(Shape("Mast", "cylinder", new(0, 3.1f, 0), new(0.22f, 6.2f, 0.22f), "dark_metal"));
+            pole.Child(Block("Head", new(0, 6.2f, -0.35f), new(1.2f, 0.4f, 0.5f), "dark_metal", null, solid: false));
+            pole.Child(Block("Base", new(0, 0.3f, 0), new(0.8f, 0.6f, 0.8f), "wall_concrete", "Stone"));
+        }
+        foreach (var (x, z) in new[] { (-16f, 68f), (16f, 68f), (0f, 90f) })
+            lights.Child(Lamp($"Flood {x.ToString(CultureInfo.InvariantCulture)},{z.ToString(CultureInfo.InvariantCulture)}", new(x, 6, z), new Hex("#FFE6B0"), 26, 2.0f, "lamp_warm"));
         return lights;
     }
 }

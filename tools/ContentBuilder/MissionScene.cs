@@ -104,7 +104,7 @@ public static class MissionScene
         body.With("FPSPlayer");
         body.With("CapsuleCollider", ("Radius", 0.4f), ("Height", 1.8f), ("Center", new Vector3(0, 0.9f, 0)));
         var camera = body.Child(new Node("Main Camera").Tagged("MainCamera").At(0, 1.7f, 0));
-        camera.With("Camera", ("FieldOfView", 68f), ("NearClipPlane", 0.05f), ("BackgroundColor", new Hex("#0A0E14")));
+        camera.With("Camera", ("FieldOfView", 68f), ("NearClipPlane", 0.05f), ("BackgroundColor", new Hex("#141B26")));
         camera.With("CameraControl");
         camera.With("AudioListener");
         var torch = camera.Child(new Node("Torch").At(0.2f, -0.1f, 0.2f).Hidden());
