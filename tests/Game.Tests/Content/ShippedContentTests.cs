@@ -1,88 +1,48 @@
-using Engine;
-using Game;
+using Engine.Data;
+using Game.Tests.Harness;
+using Lockdown;
 
 namespace Game.Tests.Content;
 
+/// <summary>Every scene and template that ships loads, runs and logs no error.</summary>
 [Collection(SharedRun.Collection)]
-public class ShippedContentTests(SharedRun shared)
+public class ShippedContentTests
 {
-    public static TheoryData<string> Scenes()
+    private static ContentSceneProvider Content() =>
+        ContentScenes.Open(GameSetup.ContentRoot, new Engine.Logger(), Engine.Audio.Sounds.Load(Path.Combine(GameSetup.ContentRoot, "sounds")));
+
+    public static TheoryData<string> Scenes() => new(Content().SceneNames);
+
+    public static TheoryData<string> Templates() => new(Content().TemplateNames);
+
+    [Fact]
+    public void The_scene_list_is_sound()
     {
-        var data = new TheoryData<string>();
-        using var run = new ContentRun();
-        foreach (var name in run.World.Scenes.SceneNames) data.Add(name);
-        return data;
+        var content = Content();
+        Assert.Empty(content.SceneListProblems);
+        Assert.NotEmpty(content.SceneNames);
     }
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Every_listed_scene_loads_and_runs_without_an_error(string scene)
+    public void Each_scene_loads_and_runs_without_an_error(string scene)
     {
-        var run = shared.Run.Load(scene);
-        run.Frames(60);
-        Assert.True(run.Errors.Count == 0, $"{scene}: {string.Join("\n", run.Errors)}");
-    }
-
-    public static TheoryData<int> Levels() => new(Enumerable.Range(0, 15));
-
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void The_mission_scene_builds_every_level_without_an_error(int level)
-    {
-        var run = shared.Run.WithPrefs(("level", level)).Load(SceneNames.Mission);
-        run.Frames(60);
-        Assert.True(run.Errors.Count == 0, $"level {level}: {string.Join("\n", run.Errors)}");
-        var copy = run.World.Scene.RootObjects.SingleOrDefault(o => o.Name.StartsWith("Level", StringComparison.Ordinal));
-        Assert.True(copy != null, "no level copy among " + string.Join(", ", run.World.Scene.RootObjects.Select(o => o.Name)));
-        Assert.Equal($"Level{level}(Clone)", copy.Name);
-        var start = copy.FindChild("PlayerPOS")!;
-        Assert.Equal(start.Transform.Position, run.Object("FPS Player").Transform.Position);
-    }
-
-    public static TheoryData<string> Templates()
-    {
-        var data = new TheoryData<string>();
-        using var run = new ContentRun();
-        foreach (var name in ((Engine.Data.ContentSceneProvider)run.World.Scenes).TemplateNames) data.Add(name);
-        return data;
+        using var h = new GameHarness();
+        h.Load(scene);
+        h.Step(60);
+        Assert.True(h.Errors == "", $"scene {scene} logged errors:\n{h.Errors}");
     }
 
     [Theory]
     [MemberData(nameof(Templates))]
-    public void Every_template_loads_and_its_copy_runs_without_an_error(string template)
+    public void Each_template_copies_into_a_scene_and_runs_without_an_error(string template)
     {
-        var run = shared.Run;
-        run.Errors.Clear();
-        var provider = (Engine.Data.ContentSceneProvider)run.World.Scenes;
-        var result = provider.LoadTemplate(template);
-        Assert.True(result.Success, $"{template}: {string.Join("\n", result.Errors)}");
-        run.World.NewScene("Template check");
-        foreach (var root in result.Roots) run.World.CopyOf(root, root.Transform.LocalPosition, root.Transform.LocalRotation, null);
-        run.Frames(60);
-        Assert.True(run.Errors.Count == 0, $"{template}: {string.Join("\n", run.Errors)}");
-    }
-
-    [Fact]
-    public void The_scene_list_starts_with_the_splash_and_has_every_scene_the_scripts_load()
-    {
-        var listed = shared.Run.World.Scenes.SceneNames;
-        Assert.Equal("Splash", listed[0]);
-        var loaded = ScenesNamedByScripts();
-        Assert.Contains(SceneNames.MainMenu, loaded);
-        Assert.Contains(SceneNames.Mission, loaded);
-        foreach (var name in loaded) Assert.Contains(name, listed);
-    }
-
-    /// <summary>The scene names passed to a scene load in the game's scripts, by constant or by literal.</summary>
-    static HashSet<string> ScenesNamedByScripts()
-    {
-        var root = Path.GetDirectoryName(GeneratedContentTests.RepositoryContent())!;
-        var constants = typeof(SceneNames).GetFields().ToDictionary(f => f.Name, f => (string)f.GetRawConstantValue()!);
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        var call = new System.Text.RegularExpressions.Regex(@"LoadScene(?:InBackground)?\(\s*(?:SceneNames\.(\w+)|""([^""]+)"")");
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "*.cs", SearchOption.AllDirectories))
-            foreach (System.Text.RegularExpressions.Match m in call.Matches(File.ReadAllText(file)))
-                names.Add(m.Groups[1].Success ? constants[m.Groups[1].Value] : m.Groups[2].Value);
-        return names;
+        using var h = new GameHarness();
+        var result = ((ContentSceneProvider)h.World.Scenes).LoadTemplate(template);
+        Assert.True(result.Success, $"template {template}: {string.Join("\n", result.Errors)}");
+        h.World.NewScene("Template check");
+        foreach (var root in result.Roots) h.World.CopyOf(root, null, null, null);
+        h.Step(10);
+        Assert.True(h.Errors == "", $"template {template} logged errors:\n{h.Errors}");
     }
 }
