@@ -19,6 +19,9 @@ public static class Walls
     public static Node AlongZ(string name, float x, float z0, float z1, float y0, float height, string material, params Gap[] gaps) =>
         Build(name, z0, z1, y0, height, material, gaps, (a, b, y, h) => (new Vector3(x, y + h / 2, (a + b) / 2), new Vector3(Thickness, h, b - a)));
 
+    /// <summary>Panelled and bare metal walls ring as metal; brick, concrete and tiled walls as stone.</summary>
+    public static string SurfaceOf(string material) => material is "wall_panels" or "dark_metal" or "metal" ? "Metal" : "Stone";
+
     static Node Build(string name, float from, float to, float y0, float height, string material, Gap[] gaps,
         Func<float, float, float, float, (Vector3 Centre, Vector3 Size)> piece)
     {
@@ -38,7 +41,7 @@ public static class Walls
         void Add(float a, float b, float y, float h, string kind)
         {
             var (c, s) = piece(a, b, y, h);
-            wall.Child(Kit.Block($"{kind} {n++}", c, s, material, surface: material.Contains("brick", StringComparison.Ordinal) ? "Stone" : "Metal"));
+            wall.Child(Kit.Block($"{kind} {n++}", c, s, material, surface: SurfaceOf(material)));
         }
     }
 }

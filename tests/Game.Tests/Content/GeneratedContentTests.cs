@@ -51,5 +51,7 @@ public class GeneratedContentTests
         Assert.Equal(1.6f, spans[1].Size.Y, 3);                  // from 3.4 up to 5
         Assert.Equal(3.3f, spans[2].Size.X, 3);                  // 8.7 .. 12
         Assert.Equal(2f, spans[3].Size.X, 3);                    // 18 .. 20, nothing over the tall opening
+        Assert.All(wall.Children, c => Assert.Equal("Metal", c.Tag));
+        Assert.All(Walls.AlongZ("B", 0, 0, 4, 0, 5, "wall_brick").Children, c => Assert.Equal("Stone", c.Tag));
     }
 }
