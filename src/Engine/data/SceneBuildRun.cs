@@ -11,7 +11,7 @@ internal sealed partial class SceneBuildRun
 {
     static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "comment"];
     static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "children", "overrides", "comment"];
-    static readonly string[] OverrideKeys = ["tag", "layer", "active", "position", "rotation", "scale", "components", "comment"];
+    static readonly string[] OverrideKeys = ["tag", "layer", "active", "position", "rotation", "scale", "components", "comment", "children"];
 
     readonly SceneDataLoader loader;
     readonly List<SceneDataError> errors = new();
@@ -321,6 +321,8 @@ internal sealed partial class SceneBuildRun
             CheckKeys(patch, OverrideKeys, targetSite, "override");
             ApplyObjectProperties(target, patch, targetSite);
             if (patch.TryGetProperty("components", out var components)) OverrideComponents(target, components, targetSite, scope);
+            // An override may also add objects under any object of the template.
+            BuildChildren(target, patch, targetSite, scope);
         }
     }
 

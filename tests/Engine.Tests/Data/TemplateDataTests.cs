@@ -57,6 +57,29 @@ public class TemplateDataTests
     }
 
     [Fact]
+    public void An_override_can_add_objects_deep_inside_an_instance()
+    {
+        var result = Loader(Templates()).LoadScene(J(@"{ 'objects': [
+          { 'template': 'Zombie', 'name': 'Armed',
+            'overrides': { 'Body': { 'children': [
+              { 'name': 'Knife', 'components': [ { 'type': 'Probe', 'target': { 'ref': 'Armed/Body/Head' } } ] },
+              { 'name': 'Head' } ] } } } ] }"));
+        // The second child clashes with the template's own "Head".
+        var error = Assert.Single(result.Errors);
+        Assert.Contains("Head", error.ToString());
+
+        result = Loader(Templates()).LoadScene(J(@"{ 'objects': [
+          { 'template': 'Zombie', 'name': 'Armed',
+            'overrides': { 'Body': { 'children': [
+              { 'name': 'Knife', 'components': [ { 'type': 'Probe', 'target': { 'ref': 'Armed/Body/Head' } } ] } ] } } } ] }"));
+        Assert.Empty(result.Errors);
+        var armed = result.Roots[0];
+        var knife = Child(armed, "Body/Knife");
+        Assert.Equal(1, knife.Transform.SiblingIndex);
+        Assert.Same(Child(armed, "Body/Head"), knife.GetComponent<Probe>()!.target);
+    }
+
+    [Fact]
     public void A_template_may_build_on_another_template()
     {
         var result = Loader(Templates()).LoadScene(J("{ 'objects': [ { 'template': 'Boss' } ] }"));
@@ -110,7 +133,7 @@ public class TemplateDataTests
         { "{ 'objects': [ { 'template': 'Zombie', 'overrides': { 'Body': { 'components': { 'Probe': { 'count': 1 } } } } } ] }",
           ["s.json: ZombieNPC1/Body: components.Probe: the template object has no Probe to override"] },
         { "{ 'objects': [ { 'template': 'Zombie', 'overrides': { '': { 'name': 'X' } } } ] }",
-          ["s.json: ZombieNPC1: name: unknown property of a override (allowed: tag, layer, active, position, rotation, scale, components)"] },
+          ["s.json: ZombieNPC1: name: unknown property of a override (allowed: tag, layer, active, position, rotation, scale, components, children)"] },
         { "{ 'objects': [ { 'template': 'Zombie', 'overrides': { '': { 'components': { 'Probe': { 'count': 'x' } } } } } ] }",
           ["s.json: ZombieNPC1: Probe.count: expected a whole number, got the string \"x\""] },
         { "{ 'objects': [ { 'template': 'Zombie', 'children': [ { 'name': 'Body' } ] } ] }",
