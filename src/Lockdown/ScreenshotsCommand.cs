@@ -114,9 +114,33 @@ public static class ScreenshotsCommand
         host.ShowFrameTimes = true;
         for (int f = 0; f < 30; f++) host.RunFrame(FrameTime);   // the panel averages half a second
         Shoot("frame-times.png");
+        host.ShowFrameTimes = false;
+
+        foreach (var part in demo.Interface) part.SetActive(false);   // the menus stand in for the game's own interface
+        if (!ShootMenuScreens(world, host, Shoot)) ok = false;
 
         Console.WriteLine($"wrote {shots.Count} screenshots to {Path.GetFullPath(folder)}: {string.Join(", ", shots)}");
         return ok ? 0 : 1;
+    }
+
+    /// <summary>The settings screen, the controls screen it opens, then the on-screen controls, each over the scene.</summary>
+    private static bool ShootMenuScreens(World world, DesktopHost host, Action<string> shoot)
+    {
+        var menus = MenuScreensDemonstration.Prepare(world);
+        var settings = menus.OpenSettings();
+        if (settings == null) return false;
+        for (int f = 0; f < 3; f++) host.RunFrame(FrameTime);
+        shoot("settings-screen.png");
+
+        settings.OpenControls();
+        for (int f = 0; f < 3; f++) host.RunFrame(FrameTime);
+        shoot("controls-screen.png");
+        settings.Close();
+
+        if (menus.ShowTouchControls() == null) return false;
+        for (int f = 0; f < 3; f++) host.RunFrame(FrameTime);
+        shoot("touch-controls.png");
+        return true;
     }
 
     /// <summary>Pixel rectangles (x y width height, top-left origin) of the named boxes in scene.png.</summary>
