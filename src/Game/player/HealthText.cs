@@ -32,7 +32,8 @@ public class HealthText : Script
             if (healthGui <= 10)
             {
                 Clock.TimeScale = 0.3f;
-                Dravik_GameManager.instance!.LevelFailedFun();
+                var director = Dravik_GameManager.instance ?? throw new InvalidOperationException("no level director to fail the mission");
+                director.LevelFailedFun();
                 if (HealthBar != null) HealthBar.FillAmount = 0;
             }
         }

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace Game.Tests.Player;
+
+public sealed class HudTests
+{
+    private static string Text(PlayerScene s, string name) => s.World.Find(name)!.GetComponent<UiText>()!.Text;
+
+    [Fact]
+    public void Every_text_shows_its_first_value_on_the_first_frame_even_zero()
+    {
+        using var s = new PlayerScene(Vector3.Zero);
+        s.Player.usePlayerHunger = true;
+        s.Frames(1);
+        Assert.Equal("Health : 100", Text(s, "Health Text"));
+        Assert.Equal("Health : 100", Text(s, "Health Text Shadow"));
+        Assert.Equal("Ammo : 0 / 0", Text(s, "Ammo Text"));
+        s.Frames(1);
+        Assert.Equal("Hunger : 0", Text(s, "Hunger Text"));
+        Assert.False(s.World.Scene.FindIncludingInactive("Thirst Text")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 12, 90, "Ammo : 12 / 90")]
+    [InlineData(false, 12, 90, "Ammo : 90")]
+    public void Ammo_text_with_and_without_magazines(bool mags, int inMag, int reserve, string expected)
+    {
+        using var s = new PlayerScene(Vector3.Zero);
+        s.Frames(1);
+        var ammo = s.World.Find("Ammo Text")!.GetComponent<AmmoText>()!;
+        ammo.showMags = mags;
+        ammo.ammoGui = inMag;
+        ammo.ammoGui2 = reserve;
+        s.Frames(1);
+        Assert.Equal(expected, Text(s, "Ammo Text"));
+    }
+
+    [Fact]
+    public void The_level_fade_clears_after_the_start()
+    {
+        using var s = new PlayerScene(Vector3.Zero);
+        s.Frames(1);
+        Assert.True(s.World.Find("Level Fade")!.ActiveSelf);
+        s.Seconds(2.5f);
+        Assert.Null(s.World.Find("Level Fade"));
+    }
+}
+
+public sealed class MovePlayerTests
+{
+    [Fact]
+    public void Moving_the_player_takes_body_view_and_weapons_along_and_snaps_the_camera()
+    {
+        using var s = new PlayerScene(Vector3.Zero);
+        var mover = s.World.Scene.CreateObject("Mover").AddComponent<MovePlayerAndCamera>();
+        s.Seconds(1);
+        s.Walker.crouched = true;
+        mover.MovePlayer(new Vector3(20, 1, 5), 90, 10);
+        s.Frames(1);
+        Assert.False(s.Walker.crouched);
+        Assert.Equal(20, s.Position.X, 1);
+        Assert.Equal(5, s.Position.Z, 1);
+        var cam = s.World.FindWithTag("MainCamera")!.Transform;
+        Assert.Equal(20, cam.Position.X, 1);
+        Assert.Equal(5, cam.Position.Z, 1);
+        Assert.Equal(90, s.Look.rotationX);
+        Assert.Equal(10, s.Look.rotationY);
+        Assert.Equal(0, s.Camera.lerpSpeedAmt);
+        Assert.Equal(0, s.Player.IronsightsComponent!.jumpAmt);
+        Vector3 f = cam.Forward;
+        Assert.True(f.X > 0.9f, $"facing +X: {f}");
+    }
+}
