@@ -14,19 +14,24 @@ public sealed class MenuScreensDemonstration
     private readonly World _world;
     private readonly ContentSceneProvider _content;
 
-    private MenuScreensDemonstration(World world, ContentSceneProvider content)
+    private MenuScreensDemonstration(World world, ContentSceneProvider content, ScriptedInput input)
     {
         _world = world;
         _content = content;
+        Input = input;
     }
+
+    /// <summary>The pointer and touches the pictures are taken with (it starts off the window, touching nothing).</summary>
+    public ScriptedInput Input { get; }
 
     /// <summary>Prepares the world: player settings in memory and the shipped bindings for the controls screen.</summary>
     public static MenuScreensDemonstration Prepare(World world)
     {
         if (world.TryService<GameSettings>() == null) world.SetService(new GameSettings(new MemorySettingsStorage(), world.Log.Warn));
-        var controls = world.GetSystem<Controls>();
-        controls.Configure(controls.Device, GameSetup.LoadScheme(world.Log), world.TryService<GameSettings>(), world.Log.Warn);
-        return new MenuScreensDemonstration(world, new ContentSceneProvider(GameSetup.ContentRoot));
+        var input = new ScriptedInput();
+        input.SetPointerPosition(new System.Numerics.Vector2(-1, -1));
+        world.GetSystem<Controls>().Configure(input, GameSetup.LoadScheme(world.Log), world.TryService<GameSettings>(), world.Log.Warn);
+        return new MenuScreensDemonstration(world, new ContentSceneProvider(GameSetup.ContentRoot), input);
     }
 
     /// <summary>A live copy of a shipped template in the current scene, or null with the problems printed.</summary>

@@ -127,12 +127,14 @@ public class ScreenshotsCommandTests
             Assert.True(Difference(pictures["settings-screen.png"], pictures["controls-screen.png"], panel) > 10,
                 "the controls screen should replace the settings panel");
 
-            // the on-screen controls: the movement stick's knob at its resting place, the fire pad on the right
+            // the on-screen controls, held: the stick's knob pushed off centre and the fire pad both lit orange
             var touch = pictures["touch-controls.png"];
-            foreach (int[] region in new[] { new[] { 246, 476, 20, 20 }, [1140, 430, 100, 100] })
+            foreach (string held in new[] { "stick-knob", "fire-pad" })
             {
-                double changed = Difference(touch, scene, region);
-                Assert.True(changed > 10, $"touch controls: nothing drawn at {string.Join(' ', region)} (difference {changed:0.0})");
+                var colour = Mean(touch, regions[held]);
+                Assert.True(colour.R > colour.B + 60 && colour.R > colour.G + 20, $"touch controls: the held {held} {colour} should be orange");
+                double changed = Difference(touch, scene, regions[held]);
+                Assert.True(changed > 20, $"touch controls: the {held} is not drawn over the scene (difference {changed:0.0})");
             }
 
             var water = Mean(pictures["underwater.png"], [0, 0, 1280, 720]);
