@@ -11,6 +11,8 @@ public static class ContentScenes
     /// <summary>Opens the content folder and registers the "sound", "mesh" and "material" asset kinds.</summary>
     public static ContentSceneProvider Open(string contentRoot, Logger log, Sounds sounds)
     {
+        // The game's scripts are named only in scene data, so their assembly is not loaded by any code path before a scene asks.
+        ComponentTypes.Shared.AddAssembly(typeof(Game.SceneNames).Assembly);
         var provider = new ContentSceneProvider(contentRoot);
         foreach (var problem in provider.SceneListProblems) log.Error(problem);
 

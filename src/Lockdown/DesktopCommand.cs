@@ -13,16 +13,43 @@ public static class DesktopCommand
             Console.Error.WriteLine($"{WindowProbe.NoDisplayMessage} ({problem})");
             return 3;
         }
+        ShotScript? shots = null;
+        if (options.ScreenshotScript != null)
+        {
+            try { shots = ShotScript.Parse(File.ReadAllText(options.ScreenshotScript), options.ScreenshotScript); }
+            catch (IOException e)
+            {
+                Console.Error.WriteLine($"lockdown: cannot read {options.ScreenshotScript}: {e.Message}");
+                return 2;
+            }
+        }
         using var game = GameSetup.Create(options, headless: false);
         var world = game.World;
         var first = options.Scene ?? (world.SceneCount > 0 ? world.Scenes.SceneNames[0] : null);
         using var host = new DesktopHost(world, new DesktopHostOptions
         {
             ScreenshotFolder = Path.Combine(game.DataFolder, "screenshots"),
+            Width = options.WindowWidth,
+            Height = options.WindowHeight,
+            VSync = shots == null,
+            TargetFps = shots == null ? 0 : 60,
         });
         if (first == null || !world.LoadSceneNow(first))
             Console.Error.WriteLine($"lockdown: scene \"{first}\" could not be loaded; see {Path.Combine(game.DataFolder, "lockdown.log")}");
-        host.Run();
-        return 0;
+        if (shots == null)
+        {
+            host.Run();
+            return 0;
+        }
+        // scripted run: fixed frame time, so the pictures repeat
+        const float frameTime = 1f / 60f;
+        string folder = host.ScreenshotFolder;
+        Directory.CreateDirectory(folder);
+        while (shots.RunDue(world, world.Clock.RealTime, name => host.RequestScreenshot(Path.Combine(folder, name))))
+        {
+            if (!host.RunFrame(frameTime)) break;
+            if (shots.Finished) break;
+        }
+        return world.Log.ErrorCount == 0 ? 0 : 1;
     }
 }

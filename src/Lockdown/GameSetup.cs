@@ -7,6 +7,9 @@ using Engine.Store;
 
 namespace Lockdown;
 
+/// <summary>A run that cannot start: the message says why.</summary>
+public sealed class SetupException(string message) : Exception(message);
+
 /// <summary>Everything one run of the game needs: the world with its store, log, content and platform layers.</summary>
 public sealed class GameSetup : IDisposable
 {
@@ -63,7 +66,40 @@ public sealed class GameSetup : IDisposable
         settings.BindAudio(audio);
         world.GetSystem<Controls>().Configure(new NullInputDevice(), LoadScheme(log), settings, log.Warn);
 
-        return new GameSetup(world, store, fileLog, dataFolder);
+        var setup = new GameSetup(world, store, fileLog, dataFolder);
+        if (options.Play != null) setup.Replay(options.Play);
+        if (options.Record != null) setup.Record(options.Record);
+        return setup;
+    }
+
+    private InputScriptRecorder? _recorder;
+
+    /// <summary>Feeds the controls from an input file (game seconds since the scene loaded).</summary>
+    private void Replay(string path)
+    {
+        InputScript script;
+        try { script = InputScript.LoadFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SetupException($"cannot read the input file {path}: {e.Message}");
+        }
+        catch (InputScriptException e)
+        {
+            throw new SetupException($"{path}: " + string.Join("; ", e.Problems));
+        }
+        foreach (var name in script.UnknownNames(World.GetSystem<Controls>().Scheme))
+            World.Log.Warn($"{path}: \"{name}\" is not a control name");
+        World.AddSystem(new InputScriptFeeder(script));
+    }
+
+    /// <summary>Writes what the player does to an input file in the same format.</summary>
+    private void Record(string path)
+    {
+        try { _recorder = World.AddSystem(InputScriptRecorder.ToFile(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SetupException($"cannot write the input file {path}: {e.Message}");
+        }
     }
 
     /// <summary>The shipped bindings; a broken file falls back to none, with the reason logged.</summary>
@@ -87,6 +123,7 @@ public sealed class GameSetup : IDisposable
 
     public void Dispose()
     {
+        _recorder?.Dispose();
         World.Dispose();
         Store.Dispose();
         _fileLog?.Dispose();

@@ -17,6 +17,8 @@ public sealed class Options
     public string? Play { get; private set; }
     public string? Record { get; private set; }
     public string? ScreenshotScript { get; private set; }
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
 
     public const string Usage = """
         Lockdown — a first-person zombie shooter.
@@ -37,7 +39,10 @@ public sealed class Options
           --pref KEY=VALUE    write a progress value before the scene loads (repeatable)
           --play FILE         feed the controls from a recorded input file
           --record FILE       write what the player did to an input file (window only)
-          --shots FILE        window: take screenshots at the game times listed in FILE
+          --shots FILE        window: run the timed steps in FILE (shot NAME.png, click PATH, call OBJECT METHOD,
+                              pref K=V,
+                              scene NAME, quit) at a fixed frame time, saving into the screenshots folder
+          --size WxH          window size in pixels (default 1280x720)
           --help              show this text
         """;
 
@@ -66,6 +71,7 @@ public sealed class Options
                 case "--play": o.Play = Next(); break;
                 case "--record": o.Record = Next(); break;
                 case "--shots": o.ScreenshotScript = Next(); break;
+                case "--size": (o.WindowWidth, o.WindowHeight) = Size(Next()); break;
                 default: throw new OptionsException($"unknown argument \"{a}\"");
             }
         }
@@ -86,6 +92,15 @@ public sealed class Options
     private static float PositiveFloat(string flag, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)
             ? v : throw new OptionsException($"{flag} needs a positive number of seconds, not \"{text}\"");
+
+    private static (int, int) Size(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 320 && h >= 240)
+            return (w, h);
+        throw new OptionsException($"--size needs WIDTHxHEIGHT of at least 320x240, not \"{text}\"");
+    }
 
     private static (string, int) Pref(string text)
     {

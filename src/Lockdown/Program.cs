@@ -17,3 +17,8 @@ catch (OptionsException e)
     Console.Error.WriteLine("Try 'Lockdown --help'.");
     return 2;
 }
+catch (SetupException e)
+{
+    Console.Error.WriteLine($"lockdown: {e.Message}");
+    return 1;
+}

@@ -1,39 +1,124 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
-using static ContentBuilder.J;
 
 namespace ContentBuilder;
 
-/// <summary>
-/// The building blocks the content is made of: lit boxes that are also walkable or solid colliders,
-/// lights, sound sources and the like. Every engine component name the content uses is written here.
-/// </summary>
+/// <summary>Building blocks shared by the scenes: UI widgets laid out in 1280x720 canvas units and boxes of level geometry.</summary>
 public static class Kit
 {
-    public const int DefaultLayer = 0;
+    // ---- palette of the interface ----
+    public static readonly Hex Ink = new("#0B0F14");
+    public static readonly Hex PanelDark = new("#111820E6");
+    public static readonly Hex PanelMid = new("#1B2530F0");
+    public static readonly Hex Accent = new("#E8A317");
+    public static readonly Hex AccentDark = new("#9C6A08");
+    public static readonly Hex Danger = new("#C8322B");
+    public static readonly Hex Ok = new("#3BB273");
+    public static readonly Hex TextLight = new("#F2F4F5");
+    public static readonly Hex TextDim = new("#9AA7B4");
+    public static readonly Hex Locked = new("#2A323C");
 
-    /// <summary>A static box: drawn with a material and solid to the player and the zombies.</summary>
-    public static Node Box(string name, Vector3 center, Vector3 size, string material, string? surfaceTag = null, bool collide = true)
+    public static Node Canvas(string name, int sortOrder = 0)
     {
-        var n = new Node(name).At(center);
-        if (surfaceTag != null) n.Tag(surfaceTag);
-        n.With("MeshRenderer",
-            ("Mesh", Asset("mesh:box")), ("Material", Asset("material:" + material)), ("IsStatic", B(true)),
-            ("Scale", V(size.X, size.Y, size.Z)));
-        if (collide) n.With("BoxCollider", ("Size", V(size.X, size.Y, size.Z)));
+        var n = new Node(name);
+        n.With("Canvas", ("SortOrder", sortOrder), ("ReferenceResolution", new Vector2(1280, 720)), ("MatchWidthOrHeight", 0.5f));
+        n.With("UiRect");
         return n;
     }
 
-    public static Node PointLight(string name, Vector3 at, string hexColor, float intensity, float range) =>
-        new Node(name).At(at).With("Light",
-            ("Type", S("Point")), ("Color", Hex(hexColor)), ("Intensity", N(intensity)), ("Range", N(range)));
-
-    public static Node Trigger(Node n, Vector3 size) => n.With("BoxCollider", ("Size", V(size.X, size.Y, size.Z)), ("IsTrigger", B(true)));
-
-    public static Node Source(Node n, string? sound = null, bool loop = false, bool playOnAwake = false, float volume = 1f, float spatial = 0f)
+    /// <summary>A rectangle anchored at one point of its parent (0..1, y up) with a size and an offset.</summary>
+    public static Node Rect(string name, Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
     {
-        var fields = new List<(string, JsonNode?)> { ("Loop", B(loop)), ("PlayOnAwake", B(playOnAwake)), ("Volume", N(volume)), ("SpatialBlend", N(spatial)) };
-        if (sound != null) fields.Add(("Clip", Asset("sound:" + sound)));
-        return n.With("AudioSource", fields.ToArray());
+        var n = new Node(name);
+        var r = n.Add("UiRect").Set("AnchorMin", anchor).Set("AnchorMax", anchor).Set("SizeDelta", size).Set("AnchoredPosition", offset);
+        if (pivot is { } p) r.Set("Pivot", p);
+        return n;
+    }
+
+    /// <summary>A rectangle filling its parent, inset by the margins.</summary>
+    public static Node Fill(string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var n = new Node(name);
+        n.Add("UiRect").Set("AnchorMin", Vector2.Zero).Set("AnchorMax", Vector2.One)
+            .Set("SizeDelta", new Vector2(-(left + right), -(bottom + top)))
+            .Set("AnchoredPosition", new Vector2((left - right) / 2, (bottom - top) / 2));
+        return n;
+    }
+
+    public static Node Image(this Node n, Hex colour, string sprite = "rounded:10", bool catchesPointer = true)
+    {
+        n.With("UiImage", ("Color", colour), ("Sprite", sprite), ("RaycastTarget", catchesPointer));
+        return n;
+    }
+
+    public static Node Text(this Node n, string text, float size, Hex colour, string alignment = "Center", bool bold = false, bool shadow = true)
+    {
+        var c = n.Add("UiText").Set("Text", text).Set("FontSize", size).Set("Color", colour).Set("Alignment", alignment);
+        if (bold) c.Set("Bold", true);
+        if (shadow) c.Set("Shadow", true).Set("ShadowOffset", new Vector2(2, -2)).Set("ShadowColor", new Hex("#00000099"));
+        return n;
+    }
+
+    /// <summary>A text object filling its parent.</summary>
+    public static Node Label(string name, string text, float size, Hex colour, string alignment = "Center", bool bold = false,
+        float left = 0, float bottom = 0, float right = 0, float top = 0) =>
+        Fill(name, left, bottom, right, top).Text(text, size, colour, alignment, bold);
+
+    /// <summary>A button whose click list calls one method on a target with a text argument (or none).</summary>
+    public static Node Button(string name, Vector2 anchor, Vector2 size, Vector2 offset, Hex colour, string caption, float fontSize,
+        Ref target, string method, string? argument = null, Hex? textColour = null, string sprite = "rounded:12")
+    {
+        var n = Rect(name, anchor, size, offset).Image(colour, sprite);
+        n.Add("UiButton").Set("OnClick", new[] { Click(target, method, argument) });
+        if (caption.Length > 0) n.Child(Label("Label", caption, fontSize, textColour ?? TextLight, bold: true));
+        return n;
+    }
+
+    public static Dictionary<string, object?> Click(Ref target, string method, string? argument = null)
+    {
+        var d = new Dictionary<string, object?> { ["Target"] = target, ["Method"] = method };
+        if (argument != null) d["Argument"] = argument;
+        return d;
+    }
+
+    public static Dictionary<string, object?> ClickPassing(Ref target, string method, NodeRef objectArgument) =>
+        new() { ["Target"] = target, ["Method"] = method, ["ObjectArgument"] = objectArgument };
+
+    public static Node Icon(string name, string icon, Vector2 anchor, Vector2 size, Hex colour, Vector2 offset = default) =>
+        Rect(name, anchor, size, offset).Image(colour, "icon:" + icon, catchesPointer: false);
+
+    // ---- level geometry ----
+
+    /// <summary>A static box of level geometry with a solid collider, a material and a surface tag.</summary>
+    public static Node Block(string name, Vector3 centre, Vector3 size, string material, string? surface = "Stone", bool solid = true)
+    {
+        var n = new Node(name).At(centre);
+        if (surface != null) n.Tag = surface;
+        n.With("MeshRenderer", ("Mesh", new Asset(MeshBox(size))), ("Material", new Asset("material:" + material)), ("IsStatic", true));
+        if (solid) n.With("BoxCollider", ("Size", size));
+        return n;
+    }
+
+    /// <summary>A shape without a collider (decoration), sized by scale.</summary>
+    public static Node Shape(string name, string shape, Vector3 position, Vector3 scale, string material, Vector3? rotation = null)
+    {
+        var n = new Node(name).At(position);
+        n.Scale = scale;
+        n.Rotation = rotation;
+        n.With("MeshRenderer", ("Mesh", new Asset("mesh:" + shape)), ("Material", new Asset("material:" + material)));
+        return n;
+    }
+
+    public static string MeshBox(Vector3 size) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mesh:box:{R(size.X)},{R(size.Y)},{R(size.Z)}");
+
+    static float R(float f) => MathF.Round(f, 3);
+
+    public static Node Lamp(string name, Vector3 position, Hex colour, float range, float intensity = 1.6f, string? bulbMaterial = "lamp_warm")
+    {
+        var n = new Node(name).At(position);
+        n.With("Light", ("Type", "Point"), ("Color", colour), ("Range", range), ("Intensity", intensity));
+        if (bulbMaterial != null)
+            n.Child(Shape("Bulb", "box", Vector3.Zero, new Vector3(0.9f, 0.08f, 0.25f), bulbMaterial));
+        return n;
     }
 }

@@ -1,90 +1,225 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json.Nodes;
+using System.Text;
+using System.Text.Json;
 
 namespace ContentBuilder;
 
-/// <summary>One scene object being written: name, pose, components and children.</summary>
-public sealed class Node
+/// <summary>A reference to another object of the same scene or template, by path, optionally to one of its components.</summary>
+public sealed record Ref(string Path, string? Component = null);
+
+/// <summary>A reference to a node, whose path is taken when the data is written (after the tree is assembled).</summary>
+public sealed record NodeRef(Node Node, string? Component = null);
+
+/// <summary>An asset such as "mesh:box" or "sound:ui_click".</summary>
+public sealed record Asset(string Id);
+
+/// <summary>A template by name.</summary>
+public sealed record TemplateRef(string Name);
+
+/// <summary>A colour written as "#RRGGBB[AA]".</summary>
+public sealed record Hex(string Value);
+
+/// <summary>One component of a scene object: its type and designer fields.</summary>
+public sealed class Comp(string type)
 {
-    private readonly JsonObject _json = new();
-    private readonly JsonArray _components = new();
-    private readonly JsonArray _children = new();
+    public string Type { get; } = type;
+    public bool? Enabled { get; set; }
+    public List<(string Name, object? Value)> Fields { get; } = new();
 
-    public Node(string name)
+    public Comp Set(string name, object? value)
     {
-        Name = name;
-        _json["name"] = name;
-    }
-
-    public string Name { get; }
-    public Node? Parent { get; private set; }
-    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
-
-    public Node Tag(string tag) { _json["tag"] = tag; return this; }
-    public Node Layer(int layer) { _json["layer"] = layer; return this; }
-    public Node Inactive() { _json["active"] = false; return this; }
-    public Node At(float x, float y, float z) { _json["position"] = V(x, y, z); return this; }
-    public Node At(Vector3 p) => At(p.X, p.Y, p.Z);
-    public Node Rot(float x, float y, float z) { _json["rotation"] = V(x, y, z); return this; }
-    public Node Scale(float x, float y, float z) { _json["scale"] = V(x, y, z); return this; }
-
-    /// <summary>Adds a component: its type and designer fields (values made with <see cref="J"/>).</summary>
-    public Node With(string type, params (string Field, JsonNode? Value)[] fields)
-    {
-        var c = new JsonObject { ["type"] = type };
-        foreach (var (f, v) in fields) c[f] = v;
-        _components.Add(c);
+        int i = Fields.FindIndex(f => f.Name == name);
+        if (i >= 0) Fields[i] = (name, value);
+        else Fields.Add((name, value));
         return this;
     }
 
-    public Node Add(Node child)
+    public Comp Off()
     {
-        child.Parent = this;
-        _children.Add(child.ToJson());
+        Enabled = false;
         return this;
-    }
-
-    /// <summary>Adds a child and lets the caller fill it; the child is written when the callback returns.</summary>
-    public Node Add(string name, Action<Node> fill)
-    {
-        var child = new Node(name) { Parent = this };
-        fill(child);
-        _children.Add(child.ToJson());
-        return this;
-    }
-
-    public JsonObject ToJson()
-    {
-        var o = (JsonObject)_json.DeepClone();
-        if (_components.Count > 0) o["components"] = _components.DeepClone();
-        if (_children.Count > 0) o["children"] = _children.DeepClone();
-        return o;
-    }
-
-    internal static JsonArray V(params float[] xs)
-    {
-        var a = new JsonArray();
-        foreach (var x in xs) a.Add(MathF.Round(x, 4));
-        return a;
     }
 }
 
-/// <summary>Helpers for field values.</summary>
-public static class J
+/// <summary>A scene object as scene data describes it; children nest.</summary>
+public sealed class Node(string name)
 {
-    public static JsonNode V(float x, float y) => Node.V(x, y);
-    public static JsonNode V(float x, float y, float z) => Node.V(x, y, z);
-    public static JsonNode Ref(string path) => new JsonObject { ["ref"] = path };
-    public static JsonNode Ref(string path, string component) => new JsonObject { ["ref"] = path, ["component"] = component };
-    public static JsonNode Asset(string kindAndId) => new JsonObject { ["asset"] = kindAndId };
-    public static JsonNode Template(string name) => new JsonObject { ["template"] = name };
-    public static JsonNode Hex(string hex) => JsonValue.Create(hex)!;
-    public static JsonNode Arr(params JsonNode?[] items) => new JsonArray(items);
-    public static JsonNode Arr(IEnumerable<JsonNode?> items) => new JsonArray(items.ToArray());
-    public static JsonNode S(string s) => JsonValue.Create(s)!;
-    public static JsonNode N(float f) => JsonValue.Create(MathF.Round(f, 4))!;
-    public static JsonNode N(int i) => JsonValue.Create(i)!;
-    public static JsonNode B(bool b) => JsonValue.Create(b)!;
-    public static string I(int i) => i.ToString(CultureInfo.InvariantCulture);
+    public string Name { get; set; } = name;
+    public string? Tag { get; set; }
+    public int? Layer { get; set; }
+    public bool Active { get; set; } = true;
+    public Vector3? Position { get; set; }
+    public Vector3? Rotation { get; set; }
+    public Vector3? Scale { get; set; }
+    public string? Comment { get; set; }
+    public List<Comp> Components { get; } = new();
+    public List<Node> Children { get; } = new();
+    public Node? Parent { get; private set; }
+
+    /// <summary>The path scene data refers to this node by: names from the root, joined by "/".</summary>
+    public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
+
+    public NodeRef Ref(string? component = null) => new(this, component);
+
+    public Node At(float x, float y, float z) { Position = new Vector3(x, y, z); return this; }
+    public Node At(Vector3 p) { Position = p; return this; }
+    public Node Turn(float x, float y, float z) { Rotation = new Vector3(x, y, z); return this; }
+    public Node Sized(float x, float y, float z) { Scale = new Vector3(x, y, z); return this; }
+    public Node Tagged(string tag) { Tag = tag; return this; }
+    public Node Hidden() { Active = false; return this; }
+    public Node OnLayer(int layer) { Layer = layer; return this; }
+
+    public Comp Add(string type)
+    {
+        var c = new Comp(type);
+        Components.Add(c);
+        return c;
+    }
+
+    public Node With(string type, params (string Name, object? Value)[] fields)
+    {
+        var c = Add(type);
+        foreach (var (n, v) in fields) c.Set(n, v);
+        return this;
+    }
+
+    public Comp Get(string type) => Components.First(c => c.Type == type);
+
+    public Node Child(Node node)
+    {
+        if (Children.Any(c => c.Name == node.Name)) throw new InvalidOperationException($"{Name} already has a child named {node.Name}");
+        Children.Add(node);
+        node.Parent = this;
+        return node;
+    }
+
+    public Node Child(string name) => Child(new Node(name));
+
+    /// <summary>The child at a path below this node ("A/B").</summary>
+    public Node Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+            node = node.Children.FirstOrDefault(c => c.Name == part) ?? throw new InvalidOperationException($"{Name} has no {path}");
+        return node;
+    }
+}
+
+/// <summary>Writes nodes as scene data: objects, components and values.</summary>
+public static class SceneJson
+{
+    static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static string Scene(string comment, IEnumerable<Node> roots) => Write(w =>
+    {
+        w.WriteStartObject();
+        w.WriteString("comment", comment);
+        w.WriteStartArray("objects");
+        foreach (var r in roots) WriteNode(w, r);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    });
+
+    public static string Template(Node root) => Write(w => WriteNode(w, root));
+
+    static string Write(Action<Utf8JsonWriter> body)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, Options)) body(w);
+        return Encoding.UTF8.GetString(stream.ToArray()).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
+    }
+
+    static void WriteNode(Utf8JsonWriter w, Node n)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", n.Name);
+        if (n.Comment != null) w.WriteString("comment", n.Comment);
+        if (n.Tag != null) w.WriteString("tag", n.Tag);
+        if (n.Layer != null) w.WriteNumber("layer", n.Layer.Value);
+        if (!n.Active) w.WriteBoolean("active", false);
+        if (n.Position is { } p) Vector(w, "position", p);
+        if (n.Rotation is { } r) Vector(w, "rotation", r);
+        if (n.Scale is { } s) Vector(w, "scale", s);
+        if (n.Components.Count > 0)
+        {
+            w.WriteStartArray("components");
+            foreach (var c in n.Components)
+            {
+                w.WriteStartObject();
+                w.WriteString("type", c.Type);
+                if (c.Enabled is { } e) w.WriteBoolean("enabled", e);
+                foreach (var (name, value) in c.Fields)
+                {
+                    w.WritePropertyName(name);
+                    Value(w, value);
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        if (n.Children.Count > 0)
+        {
+            w.WriteStartArray("children");
+            foreach (var c in n.Children) WriteNode(w, c);
+            w.WriteEndArray();
+        }
+        w.WriteEndObject();
+    }
+
+    static void Vector(Utf8JsonWriter w, string name, Vector3 v)
+    {
+        w.WritePropertyName(name);
+        Value(w, v);
+    }
+
+    static void Number(Utf8JsonWriter w, float f) => w.WriteRawValue(Round(f).ToString("0.###", CultureInfo.InvariantCulture));
+
+    static float Round(float f) => MathF.Round(f, 3) is var r && r == 0 ? 0 : r;
+
+    public static void Value(Utf8JsonWriter w, object? value)
+    {
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case float f: Number(w, f); break;
+            case double d: Number(w, (float)d); break;
+            case Vector2 v:
+                w.WriteStartArray(); Number(w, v.X); Number(w, v.Y); w.WriteEndArray(); break;
+            case Vector3 v:
+                w.WriteStartArray(); Number(w, v.X); Number(w, v.Y); Number(w, v.Z); w.WriteEndArray(); break;
+            case Hex h: w.WriteStringValue(h.Value); break;
+            case Ref r:
+                w.WriteStartObject();
+                w.WriteString("ref", r.Path);
+                if (r.Component != null) w.WriteString("component", r.Component);
+                w.WriteEndObject();
+                break;
+            case NodeRef nr:
+                Value(w, new Ref(nr.Node.Path, nr.Component));
+                break;
+            case Asset a:
+                w.WriteStartObject(); w.WriteString("asset", a.Id); w.WriteEndObject(); break;
+            case TemplateRef t:
+                w.WriteStartObject(); w.WriteString("template", t.Name); w.WriteEndObject(); break;
+            case IEnumerable<KeyValuePair<string, object?>> record:
+                w.WriteStartObject();
+                foreach (var (k, v) in record)
+                {
+                    w.WritePropertyName(k);
+                    Value(w, v);
+                }
+                w.WriteEndObject();
+                break;
+            case System.Collections.IEnumerable list:
+                w.WriteStartArray();
+                foreach (var item in list) Value(w, item);
+                w.WriteEndArray();
+                break;
+            default: throw new ArgumentException($"cannot write a {value.GetType().Name} as scene data");
+        }
+    }
 }

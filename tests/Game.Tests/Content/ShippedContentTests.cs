@@ -5,6 +5,7 @@ using Lockdown;
 namespace Game.Tests.Content;
 
 /// <summary>Every scene and template that ships loads, runs and logs no error.</summary>
+[Collection(SharedRun.Collection)]
 public class ShippedContentTests
 {
     private static ContentSceneProvider Content() =>

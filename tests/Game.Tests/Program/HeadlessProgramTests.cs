@@ -41,6 +41,27 @@ public class HeadlessProgramTests
         Assert.Contains("scene \"NoSuchScene\" could not be loaded", errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void An_input_file_is_replayed_and_a_broken_one_is_refused_clearly()
+    {
+        var good = Path.GetTempFileName();
+        var bad = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(good, "# walk forward for a second\n0.1 axis Vertical 1\n1.1 axis Vertical 0\n0.5 down Jump\n0.6 up Jump\n");
+            File.WriteAllText(bad, "0.1 sideways Jump\n");
+            var (exit, output, errors) = Run("--headless", "--scene", "EngineCheck", "--frames", "120", "--play", good);
+            Assert.True(exit == 0, errors);
+            Assert.Contains("errors=0", output, StringComparison.Ordinal);
+            Assert.Throws<SetupException>(() => Run("--headless", "--scene", "EngineCheck", "--frames", "10", "--play", bad));
+        }
+        finally
+        {
+            File.Delete(good);
+            File.Delete(bad);
+        }
+    }
+
     [Theory]
     [InlineData("--headless", "--scene", "X")]                       // no length
     [InlineData("--headless", "--frames", "0")]                      // not positive

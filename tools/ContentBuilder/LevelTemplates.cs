@@ -1,0 +1,37 @@
+using System.Numerics;
+using static ContentBuilder.FacilityPlan;
+
+namespace ContentBuilder;
+
+/// <summary>
+/// The fifteen level templates the director copies into the facility: the start point, the spawner
+/// trigger holding the kill target with the alarm it sets off, and the numbered spawn points.
+/// </summary>
+public static class LevelTemplates
+{
+    public static string NameOf(int level) => "Level" + MissionScene.Num(level);
+
+    public static Node Build(int level)
+    {
+        string name = NameOf(level);
+        var root = new Node(name);
+        root.Comment = $"level {level}: kill target {KillTargets[level]}";
+        root.Child(new Node("PlayerPOS").At(Starts[level]));
+
+        var alarm = root.Child(new Node("Alarm").At(Starts[level] + new Vector3(0, 4, 6)).Hidden());
+        alarm.With("Light", ("Type", "Point"), ("Color", new Hex("#FF2A1A")), ("Range", 16f), ("Intensity", 2f));
+        alarm.With("AudioSource", ("Clip", new Asset("sound:zombie_alert")), ("PlayOnAwake", true), ("Volume", 0.5f));
+        alarm.Child(Kit.Shape("Beacon", "sphere", Vector3.Zero, new(0.3f, 0.3f, 0.3f), "lamp_red"));
+
+        // the trigger stands a few steps ahead of the start, so the player walks into it early
+        var trigger = root.Child(new Node("Spawner Trigger").At(Starts[level] + new Vector3(0, 1.5f, 5)));
+        trigger.With("BoxCollider", ("Size", new Vector3(6, 3, 4)), ("IsTrigger", true));
+        trigger.With("Dravik_spawneron", ("spawnerOn", new Ref(name + "/Alarm")), ("TotalKillingZombie", KillTargets[level]));
+
+        var spawners = root.Child(new Node("NPC Spawner"));
+        var points = OnUpperFloor(level) ? UpperSpawns : GroundSpawns;
+        for (int k = 0; k < points.Length; k++)
+            spawners.Child(new Node("Spawner " + MissionScene.Num(k)).At(points[k]));
+        return root;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using static ContentBuilder.Kit;
+
+namespace ContentBuilder;
+
+/// <summary>The in-level interface: health, objective line, pause and view buttons, on-screen controls and the result panels.</summary>
+public static class MissionHud
+{
+    static readonly Ref UiManager = new("UIManager");
+    static readonly Ref Director = new("GameManager");
+
+    public static Node Build()
+    {
+        var hud = Canvas("HUD", sortOrder: 1);
+        hud.Child(Icon("Crosshair", "crosshair", new(0.5f, 0.5f), new(36, 36), new Hex("#FFFFFFCC")));
+
+        var health = hud.Child(Rect("Health", new(0, 1), new(340, 74), new(28, -24), new(0, 1)).Image(PanelDark, "rounded:14", false));
+        health.Child(Icon("Heart", "heart", new(0, 0.5f), new(34, 34), Danger, new(30, 6)));
+        health.Child(Rect("Health-BarTrack", new(0, 0), new(270, 12), new(56, 14), new(0, 0)).Image(new Hex("#2C3642"), "rounded:6", false));
+        var bar = health.Child(Rect("Health-BarCus", new(0, 0), new(270, 12), new(56, 14), new(0, 0)));
+        bar.With("UiImage", ("Color", Danger), ("Sprite", "rounded:6"), ("RaycastTarget", false), ("Type", "Filled"), ("FillMethod", "Horizontal"), ("FillAmount", 1f));
+        var text = health.Child(Rect("Health Text", new(0, 1), new(270, 36), new(56, -6), new(0, 1)).Text("Health : 100", 24, TextLight, "Left", bold: true));
+        text.With("HealthText", ("healthGui", 100f));
+
+        var objective = hud.Child(Rect("Instruction Text", new(0.5f, 1), new(760, 90), new(0, -28), new(0.5f, 1)));
+        objective.Add("UiText").Set("Text", "").Set("FontSize", 24).Set("Color", new Hex("#FFE9B0")).Set("Alignment", "Top").Set("Bold", true)
+            .Set("Outline", true).Set("OutlineColor", new Hex("#000000CC")).Set("OutlineWidth", 2f);
+        objective.With("Dravik_UITextTypeWriter");
+
+        var topRight = hud.Child(Rect("Top Right", new(1, 1), new(300, 160), new(-24, -24), new(1, 1)));
+        var pause = topRight.Child(Rect("Paus", new(1, 1), new(64, 64), Vector2.Zero, new(1, 1)).Image(PanelDark, "circle"));
+        pause.Add("UiButton").Set("OnClick", new[] { Click(UiManager, "UIButtonClick", "Paus") });
+        pause.Child(Icon("Icon", "pause", new(0.5f, 0.5f), new(28, 28), TextLight));
+        var skip = topRight.Child(Rect("Skip", new(1, 1), new(140, 48), new(-80, -8), new(1, 1)).Image(PanelDark, "rounded:24"));
+        skip.Add("UiButton").Set("OnClick", new[] { Click(Director, "SkipCommunicationBtn") });
+        skip.Child(Label("Label", "SKIP  »", 20, TextLight, bold: true));
+        skip.Hidden();
+
+        var controls = hud.Child(Fill("Controls"));
+        var stick = controls.Child(Rect("Joystick", new(0, 0), new(170, 170), new(48, 40), new(0, 0)).Image(new Hex("#0B0F1466"), "circle", false));
+        stick.Child(Rect("Ring", new(0.5f, 0.5f), new(170, 170)).Image(new Hex("#FFFFFF40"), "ring:3", false));
+        stick.Child(Rect("Knob", new(0.5f, 0.5f), new(70, 70)).Image(new Hex("#FFFFFF55"), "circle", false));
+        var run = controls.Child(Rect("RunBtn", new(1, 0), new(96, 96), new(-48, 48), new(1, 0)).Image(new Hex("#0B0F14AA"), "circle"));
+        run.Child(Fill("Ring").Image(new Hex("#FFFFFF50"), "ring:3", false));
+        run.Child(Label("Label", "RUN", 22, TextLight, bold: true));
+        var tps = controls.Child(Rect("TPS_BTN", new(1, 0), new(96, 52), new(-48, 168), new(1, 0)).Image(PanelDark, "rounded:26"));
+        tps.Add("UiButton").Set("OnClick", new[] { Click(Director, "CameraTPS") });
+        tps.Child(Label("Label", "TPS", 20, TextLight, bold: true));
+        var fps = controls.Child(Rect("FPS_BTN", new(1, 0), new(96, 52), new(-48, 168), new(1, 0)).Image(PanelDark, "rounded:26"));
+        fps.Add("UiButton").Set("OnClick", new[] { Click(Director, "CameraFPS") });
+        fps.Child(Label("Label", "FPS", 20, TextLight, bold: true));
+        fps.Hidden();
+
+        hud.Child(HelpPanel());
+        hud.Child(CompletePanel());
+        hud.Child(FailedPanel());
+        hud.Child(PausePanel());
+        var loading = hud.Child(Fill("Loading").Image(new Hex("#080B10"), "gradient:vertical:#1A0C0A"));
+        loading.Child(Rect("Title", new(0.5f, 0.5f), new(900, 90)).Text("LOADING...", 56, TextLight, bold: true));
+        loading.Hidden();
+        return hud;
+    }
+
+    static Node Modal(string name, string title, Hex titleColour, float height)
+    {
+        var shade = Fill(name).Image(new Hex("#000000B8"), "solid");
+        shade.Hidden();
+        var box = shade.Child(Rect("Box", new(0.5f, 0.5f), new(560, height)).Image(PanelMid, "rounded:20"));
+        box.Child(Rect("Band", new(0.5f, 1), new(560, 10), pivot: new(0.5f, 1)).Image(titleColour, "rounded:5", false));
+        box.Child(Rect("Title", new(0.5f, 1), new(520, 70), new(0, -26), new(0.5f, 1)).Text(title, 42, titleColour, bold: true));
+        return shade;
+    }
+
+    static Node ResultButton(string name, string caption, Hex colour, Hex textColour, float x, float y, Ref target, string method, string? argument, float width = 160)
+    {
+        var b = Rect(name, new(0.5f, 0), new(width, 60), new(x, y), new(0.5f, 0)).Image(colour, "rounded:30");
+        b.Add("UiButton").Set("OnClick", new[] { Click(target, method, argument) });
+        b.Child(Label("Label", caption, 24, textColour, bold: true));
+        return b;
+    }
+
+    static Node CompletePanel()
+    {
+        var panel = Modal("LevelComplete", "MISSION COMPLETE", Ok, 420);
+        var box = panel.Find("Box");
+        string[] rows = ["Kills", "Head Shots", "Cash"];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = box.Child(Rect(rows[i], new(0.5f, 1), new(440, 50), new(0, -110 - i * 58), new(0.5f, 1)).Image(PanelDark, "rounded:12", false));
+            row.Child(Label("Label", rows[i].ToUpperInvariant(), 22, TextDim, "Left", left: 22));
+            row.Child(Label("Value", "0", 28, rows[i] == "Cash" ? Accent : TextLight, "Right", bold: true, right: 22));
+        }
+        box.Child(ResultButton("Home", "HOME", PanelDark, TextLight, -180, 28, UiManager, "UIButtonClick", "Home"));
+        box.Child(ResultButton("Replay", "REPLAY", PanelDark, TextLight, 0, 28, UiManager, "UIButtonClick", "Replay"));
+        box.Child(ResultButton("Next", "NEXT", Accent, Ink, 180, 28, UiManager, "UIButtonClick", "Next"));
+        return panel;
+    }
+
+    static Node FailedPanel()
+    {
+        var panel = Modal("LevelFailed", "MISSION FAILED", Danger, 360);
+        var box = panel.Find("Box");
+        box.Child(Rect("Message", new(0.5f, 1), new(480, 40), new(0, -100), new(0.5f, 1)).Text("You were overrun.", 24, TextDim));
+        var revive = box.Child(ResultButton("Revive", "REVIVE", Ok, TextLight, 0, 108, Director, "reviveReward", null, 340));
+        revive.Child(Icon("Heart", "heart", new(0, 0.5f), new(28, 28), TextLight, new(40, 0)));
+        box.Child(ResultButton("Home", "HOME", PanelDark, TextLight, -90, 28, UiManager, "UIButtonClick", "Home"));
+        box.Child(ResultButton("Replay", "REPLAY", PanelDark, TextLight, 90, 28, UiManager, "UIButtonClick", "Replay"));
+        return panel;
+    }
+
+    static Node PausePanel()
+    {
+        var panel = Modal("PausPanel", "PAUSED", Accent, 300);
+        var box = panel.Find("Box");
+        box.Child(ResultButton("Resume", "RESUME", Accent, Ink, 0, 108, UiManager, "UIButtonClick", "Resume", 340));
+        box.Child(ResultButton("Home", "HOME", PanelDark, TextLight, 0, 28, UiManager, "UIButtonClick", "Home", 340));
+        return panel;
+    }
+
+    static Node HelpPanel()
+    {
+        var panel = Modal("Help Panel", "HOW TO PLAY", Accent, 360);
+        var box = panel.Find("Box");
+        box.Child(Label("Text", "WASD to move, mouse to look, left button to fire.\nR reloads, shift runs, E uses.\nFollow the glowing arrows.", 22, TextLight,
+            top: 100, bottom: 110, left: 30, right: 30));
+        box.Child(ResultButton("OK", "OK", Accent, Ink, 0, 28, Director, "Okbtn", null, 220));
+        return panel;
+    }
+}
