@@ -21,6 +21,8 @@ public sealed class DemonstrationScene
     public required SceneObject UnlitBox { get; init; }
     public required ParticleSystem Sparks { get; init; }
     public required ParticleSystem Tracers { get; init; }
+    /// <summary>The interface drawn over the view (a HUD canvas and an overlay menu), to hide for other screens.</summary>
+    public required SceneObject[] Interface { get; init; }
 
     public static DemonstrationScene Build(World world)
     {
@@ -169,13 +171,14 @@ public sealed class DemonstrationScene
         AddPart(scene, weapon, "Magazine", new Vector3(0, -0.1f, 0.08f), new Vector3(0.05f, 0.14f, 0.06f), gun);
 
         // the interface over it: texts, a filled health bar, icons, a button, and an overlay menu
-        UiPreview.Build(scene, withPanel: false);
-        scene.CreateObject("Overlay").AddComponent<UiPreviewOverlay>();
+        var hud = UiPreview.Build(scene, withPanel: false);
+        var overlay = scene.CreateObject("Overlay");
+        overlay.AddComponent<UiPreviewOverlay>();
 
         return new DemonstrationScene
         {
             MainCamera = main, WeaponCamera = weaponCam, LitBox = litBox, DarkBox = darkBox, UnlitBox = unlit,
-            Sparks = sparks, Tracers = tracers,
+            Sparks = sparks, Tracers = tracers, Interface = [hud, overlay],
         };
     }
 

@@ -3,13 +3,14 @@ using System.Numerics;
 using System.Text;
 using Engine;
 using Engine.Desktop;
+using Engine.Input;
 using Engine.Rendering;
 
 namespace Lockdown;
 
 /// <summary>
 /// <c>--screenshots DIR</c>: renders the demonstration scene in a window and writes PNG pictures to
-/// DIR, plus regions.txt naming where the lit, dark and unlit boxes landed on screen, then exits.
+/// DIR, plus regions.txt naming where the lit, dark and unlit boxes and the held on-screen controls landed, then exits.
 /// </summary>
 public static class ScreenshotsCommand
 {
@@ -114,10 +115,53 @@ public static class ScreenshotsCommand
         host.ShowFrameTimes = true;
         for (int f = 0; f < 30; f++) host.RunFrame(FrameTime);   // the panel averages half a second
         Shoot("frame-times.png");
+        host.ShowFrameTimes = false;
+
+        foreach (var part in demo.Interface) part.SetActive(false);   // the menus stand in for the game's own interface
+        if (!ShootMenuScreens(world, host, Shoot, Path.Combine(folder, "regions.txt"))) ok = false;
 
         Console.WriteLine($"wrote {shots.Count} screenshots to {Path.GetFullPath(folder)}: {string.Join(", ", shots)}");
         return ok ? 0 : 1;
     }
+
+    /// <summary>The settings screen, the controls screen it opens, then the on-screen controls, each over the scene.</summary>
+    private static bool ShootMenuScreens(World world, DesktopHost host, Action<string> shoot, string regionsPath)
+    {
+        var menus = MenuScreensDemonstration.Prepare(world);
+        var settings = menus.OpenSettings();
+        if (settings == null) return false;
+        for (int f = 0; f < 3; f++) host.RunFrame(FrameTime);
+        shoot("settings-screen.png");
+
+        settings.OpenControls();
+        for (int f = 0; f < 3; f++) host.RunFrame(FrameTime);
+        shoot("controls-screen.png");
+        settings.Close();
+
+        var rig = menus.ShowTouchControls();
+        var stick = rig?.GetComponentInChildren<TouchStick>();
+        var fire = rig?.GetComponentsInChildren<TouchButton>().FirstOrDefault(b => b.Button == "Fire");
+        if (stick == null || fire == null) return false;
+        host.RunFrame(FrameTime);
+        // a thumb pushing the stick up and to the right, another holding fire
+        var centre = stick.AreaPixels.Center;
+        menus.Input.TouchDown(1, centre);
+        menus.Input.TouchDown(2, fire.AreaPixels.Center);
+        host.RunFrame(FrameTime);
+        var push = new Vector2(0.7f, -0.7f) * stick.RadiusPixels * 0.8f;
+        menus.Input.TouchMove(1, centre + push);
+        for (int f = 0; f < 3; f++) host.RunFrame(FrameTime);
+        File.AppendAllLines(regionsPath,
+        [
+            Region("stick-knob", centre + push, 6),
+            Region("fire-pad", fire.AreaPixels.Center, 10),
+        ]);
+        shoot("touch-controls.png");
+        return true;
+    }
+
+    private static string Region(string name, Vector2 centre, int half) =>
+        string.Create(CultureInfo.InvariantCulture, $"{name} {(int)centre.X - half} {(int)centre.Y - half} {half * 2} {half * 2}");
 
     /// <summary>Pixel rectangles (x y width height, top-left origin) of the named boxes in scene.png.</summary>
     private static void WriteRegions(string path, DemonstrationScene demo, World world)

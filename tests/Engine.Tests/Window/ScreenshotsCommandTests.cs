@@ -75,7 +75,8 @@ public class ScreenshotsCommandTests
             string output = await stdout, errors = await stderr;
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}\n{errors}");
 
-            string[] names = ["scene.png", "underwater.png", "weapon-close-to-wall.png", "tilt-shift.png", "blur.png", "frame-times.png"];
+            string[] names = ["scene.png", "underwater.png", "weapon-close-to-wall.png", "tilt-shift.png", "blur.png", "frame-times.png",
+                "settings-screen.png", "controls-screen.png", "touch-controls.png"];
             var pictures = names.ToDictionary(n => n, n => PngImage.Load(Path.Combine(dir, n)));
             foreach (var (name, img) in pictures)
             {
@@ -115,6 +116,27 @@ public class ScreenshotsCommandTests
             Assert.True(Edges(tilt, band) > Edges(scene, band) * 0.8, "tilt-shift: the middle band should stay sharp");
             Assert.True(Edges(tilt, bottom) < Edges(scene, bottom) * 0.7, "tilt-shift: the bottom should be blurred");
 
+            // the menu screens carry readable text: many near-white pixels in the middle of the window
+            int[] panel = [180, 40, 920, 640];
+            foreach (string menu in new[] { "settings-screen.png", "controls-screen.png" })
+            {
+                int bright = Bright(pictures[menu], panel);
+                Assert.True(bright > 2500, $"{menu} has only {bright} bright pixels where its panel should be");
+                Assert.True(bright > Bright(scene, panel) * 2, $"{menu} looks like the scene behind it ({bright} bright pixels)");
+            }
+            Assert.True(Difference(pictures["settings-screen.png"], pictures["controls-screen.png"], panel) > 10,
+                "the controls screen should replace the settings panel");
+
+            // the on-screen controls, held: the stick's knob pushed off centre and the fire pad both lit orange
+            var touch = pictures["touch-controls.png"];
+            foreach (string held in new[] { "stick-knob", "fire-pad" })
+            {
+                var colour = Mean(touch, regions[held]);
+                Assert.True(colour.R > colour.B + 60 && colour.R > colour.G + 20, $"touch controls: the held {held} {colour} should be orange");
+                double changed = Difference(touch, scene, regions[held]);
+                Assert.True(changed > 20, $"touch controls: the {held} is not drawn over the scene (difference {changed:0.0})");
+            }
+
             var water = Mean(pictures["underwater.png"], [0, 0, 1280, 720]);
             var dry = Mean(scene, [0, 0, 1280, 720]);
             Assert.True(water.B > water.R + 20 && water.G > water.R, $"the under-water picture {water} should be blue-green");
@@ -124,6 +146,35 @@ public class ScreenshotsCommandTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>Pixels whose every channel is near white (text, knobs).</summary>
+    private static int Bright(PngImage img, int[] rect)
+    {
+        int n = 0;
+        for (int y = rect[1]; y < rect[1] + rect[3]; y++)
+            for (int x = rect[0]; x < rect[0] + rect[2]; x++)
+            {
+                var (r, g, b) = img[x, y];
+                if (Math.Min(r, Math.Min(g, b)) >= 200) n++;
+            }
+        return n;
+    }
+
+    /// <summary>Mean absolute channel difference of two pictures over a region.</summary>
+    private static double Difference(PngImage a, PngImage b, int[] rect)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = rect[1]; y < rect[1] + rect[3]; y++)
+            for (int x = rect[0]; x < rect[0] + rect[2]; x++)
+            {
+                var (r0, g0, b0) = a[x, y];
+                var (r1, g1, b1) = b[x, y];
+                sum += (Math.Abs(r0 - r1) + Math.Abs(g0 - g1) + Math.Abs(b0 - b1)) / 3.0;
+                n++;
+            }
+        return sum / n;
     }
 
     /// <summary>Mean brightness step between horizontal neighbours: high for sharp pictures.</summary>
