@@ -9,6 +9,9 @@ namespace ContentBuilder;
 /// </summary>
 public static class LevelTemplates
 {
+    /// <summary>Height of the player body's origin above the floor it stands on.</summary>
+    public const float PlayerStandHeight = 1.0f;
+
     public static string NameOf(int level) => "Level" + MissionScene.Num(level);
 
     public static Node Build(int level)
@@ -16,7 +19,8 @@ public static class LevelTemplates
         string name = NameOf(level);
         var root = new Node(name);
         root.Comment = $"level {level}: kill target {KillTargets[level]}";
-        root.Child(new Node("PlayerPOS").At(Starts[level]));
+        // The player body's origin is the middle of its capsule, so the start point stands that high above the floor.
+        root.Child(new Node("PlayerPOS").At(Starts[level] + new Vector3(0, PlayerStandHeight, 0)));
 
         var alarm = root.Child(new Node("Alarm").At(Starts[level] + new Vector3(0, 4, 6)).Hidden());
         alarm.With("Light", ("Type", "Point"), ("Color", new Hex("#FF2A1A")), ("Range", 16f), ("Intensity", 2f));

@@ -12,15 +12,7 @@ public static class MissionHud
     public static Node Build()
     {
         var hud = Canvas("HUD", sortOrder: 1);
-        hud.Child(Icon("Crosshair", "crosshair", new(0.5f, 0.5f), new(36, 36), new Hex("#FFFFFFCC")));
-
-        var health = hud.Child(Rect("Health", new(0, 1), new(340, 74), new(28, -24), new(0, 1)).Image(PanelDark, "rounded:14", false));
-        health.Child(Icon("Heart", "heart", new(0, 0.5f), new(34, 34), Danger, new(30, 6)));
-        health.Child(Rect("Health-BarTrack", new(0, 0), new(270, 12), new(56, 14), new(0, 0)).Image(new Hex("#2C3642"), "rounded:6", false));
-        var bar = health.Child(Rect("Health-BarCus", new(0, 0), new(270, 12), new(56, 14), new(0, 0)));
-        bar.With("UiImage", ("Color", Danger), ("Sprite", "rounded:6"), ("RaycastTarget", false), ("Type", "Filled"), ("FillMethod", "Horizontal"), ("FillAmount", 1f));
-        var text = health.Child(Rect("Health Text", new(0, 1), new(270, 36), new(56, -6), new(0, 1)).Text("Health : 100", 24, TextLight, "Left", bold: true));
-        text.With("HealthText", ("healthGui", 100f));
+        // Health, ammunition, crosshair and hit marker are the player's own HUD (the player template).
 
         var objective = hud.Child(Rect("Instruction Text", new(0.5f, 1), new(760, 90), new(0, -28), new(0.5f, 1)));
         objective.Add("UiText").Set("Text", "").Set("FontSize", 24).Set("Color", new Hex("#FFE9B0")).Set("Alignment", "Top").Set("Bold", true)
@@ -110,9 +102,10 @@ public static class MissionHud
 
     static Node PausePanel()
     {
-        var panel = Modal("PausPanel", "PAUSED", Accent, 300);
+        var panel = Modal("PausPanel", "PAUSED", Accent, 380);
         var box = panel.Find("Box");
-        box.Child(ResultButton("Resume", "RESUME", Accent, Ink, 0, 108, UiManager, "UIButtonClick", "Resume", 340));
+        box.Child(ResultButton("Resume", "RESUME", Accent, Ink, 0, 188, UiManager, "UIButtonClick", "Resume", 340));
+        box.Child(ResultButton("Settings", "SETTINGS", PanelDark, TextLight, 0, 108, new Ref(MainMenuScene.SettingsScreenName), "Open", null, 340));
         box.Child(ResultButton("Home", "HOME", PanelDark, TextLight, 0, 28, UiManager, "UIButtonClick", "Home", 340));
         return panel;
     }

@@ -24,8 +24,8 @@ public static class MissionScene
     /// <summary>The weapons under the weapons root, in order; child 3 is the pistol, child 4 the grenade.</summary>
     public static readonly (string Name, int Ammo, int MaxAmmo, int ModelGun)[] Weapons =
     [
-        ("Sci-Fi Hammer", 0, 0, 8), ("Machine Gun", 300, 600, 11), ("Shotgun", 24, 64, 6), ("Pistol", 60, 180, 2),
-        ("Grenade", 0, 6, 0), ("Assault Rifle", 120, 360, 17),
+        ("Sci-Fi Hammer", 0, 0, 8), ("Machine Gun", 300, 600, 11), ("Pistol", 60, 180, 2),
+        ("Grenade", 0, 6, 0), ("Shotgun", 24, 64, 6), ("Assault Rifle", 120, 360, 17),
     ];
 
     public static IEnumerable<Node> Build()
@@ -41,9 +41,10 @@ public static class MissionScene
         ui.Add("Dravik_UIManager")
             .Set("loading", new Ref("HUD/Loading"))
             .Set("pausPanel", new Ref("HUD/PausPanel"))
-            .Set("health_bar", new Ref("HUD/Health/Health-BarCus", "UiImage"))
+            .Set("health_bar", new Ref(PlayerRoot + "/Player HUD/Health-BarCus", "UiImage"))
             .Set("nextButton", new Ref("HUD/LevelComplete/Box/Next"));
         yield return ui;
+        yield return MainMenuScene.SettingsScreen();
         yield return MissionHud.Build();
     }
 
@@ -98,23 +99,20 @@ public static class MissionScene
         return pickups;
     }
 
+    /// <summary>The player template at the first start, with the facility's weapons and torch added.</summary>
     static Node Player()
     {
-        var body = new Node("FPS Player").Tagged("Player").OnLayer(11).At(Starts[0]);
-        body.With("FPSPlayer");
-        body.With("CapsuleCollider", ("Radius", 0.4f), ("Height", 1.8f), ("Center", new Vector3(0, 0.9f, 0)));
-        var camera = body.Child(new Node("Main Camera").Tagged("MainCamera").At(0, 1.7f, 0));
-        camera.With("Camera", ("FieldOfView", 68f), ("NearClipPlane", 0.05f), ("BackgroundColor", new Hex("#141B26")));
-        camera.With("CameraControl");
-        camera.With("AudioListener");
+        var player = new Node(PlayerRoot) { Template = "Player" }.At(Starts[0]);
+        var camera = player.Inner("Camera Rig/Main Camera");
         var torch = camera.Child(new Node("Torch").At(0.2f, -0.1f, 0.2f).Hidden());
         torch.With("Light", ("Type", "Spot"), ("Color", new Hex("#FFF4DC")), ("Range", 18f), ("Intensity", 2.2f), ("SpotAngle", 45f));
-        var pivot = camera.Child(new Node("Weapon Pivot V Bob"));
+        // The template's pivot starts with the unarmed entry, so the pistol lands at child 3.
+        var pivot = player.Inner("Weapon Pivot V Bob");
         for (int i = 0; i < Weapons.Length; i++)
         {
             var (name, ammo, max, gunNumber) = Weapons[i];
             var weapon = pivot.Child(new Node(name));
-            weapon.Active = name == "Pistol";
+            weapon.Active = false; // the weapons root chooses what is in hand
             weapon.With("WeaponBehavior", ("ammo", ammo), ("maxAmmo", max));
             Node model = gunNumber > 0
                 ? GunCatalog.Model(GunCatalog.Guns[gunNumber - 1], "Model")
@@ -124,8 +122,10 @@ public static class MissionScene
             model.Scale = new Vector3(name == "Pistol" ? 0.85f : 0.6f);
             weapon.Child(model);
         }
-        return body;
+        return player;
     }
+
+    public const string PlayerRoot = "Player Template";
 
     static Node Grenade()
     {
@@ -141,15 +141,15 @@ public static class MissionScene
         d.With("AudioSource", ("Loop", true), ("PlayOnAwake", false), ("Volume", 0.7f));
         d.Add("Dravik_GameManager")
             .Set("Levels", Enumerable.Range(0, LevelCount).Select(i => new TemplateRef(LevelTemplates.NameOf(i))).ToArray())
-            .Set("GrenadeAmmo", new Ref("FPS Player/Main Camera/Weapon Pivot V Bob/Grenade"))
+            .Set("GrenadeAmmo", new Ref(PlayerRoot + "/Weapon Pivot V Bob/Grenade"))
             .Set("LevelComplete", new Ref("HUD/LevelComplete"))
             .Set("LevelFailed", new Ref("HUD/LevelFailed"))
-            .Set("Playerobj", new Ref("FPS Player"))
+            .Set("Playerobj", new Ref(PlayerRoot + "/FPS Player"))
             .Set("joystick", new Ref("HUD/Controls/Joystick"))
             .Set("runBtn", new Ref("HUD/Controls/RunBtn"))
             .Set("skip", new Ref("HUD/Top Right/Skip"))
             .Set("_userHelpPanel", new[] { new Ref("HUD/Help Panel") })
-            .Set("flashLight", new Ref("FPS Player/Main Camera/Torch"))
+            .Set("flashLight", new Ref(PlayerRoot + "/Camera Rig/Main Camera/Torch"))
             .Set("BGMusic", new Asset("sound:music_battle"))
             .Set("WarBG", new Asset("sound:music_boss"))
             .Set("computerSound", new Asset("sound:ambience_facility"))

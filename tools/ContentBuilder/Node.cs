@@ -57,6 +57,30 @@ public sealed class Node(string name)
     public List<Node> Children { get; } = new();
     public Node? Parent { get; private set; }
 
+    /// <summary>Set on an instance of a template; its own objects are the template's.</summary>
+    public string? Template { get; set; }
+    /// <summary>True for an object that belongs to a template instance: only what is added under it is written.</summary>
+    public bool InTemplate { get; private set; }
+
+    /// <summary>An object inside this template instance, at a path of the template, to add children under.</summary>
+    public Node Inner(string path)
+    {
+        if (Template == null) throw new InvalidOperationException($"{Name} is not a template instance");
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            var next = node.Children.FirstOrDefault(c => c.Name == part);
+            if (next == null)
+            {
+                next = new Node(part) { InTemplate = true };
+                node.Children.Add(next);
+                next.Parent = node;
+            }
+            node = next;
+        }
+        return node;
+    }
+
     /// <summary>The path scene data refers to this node by: names from the root, joined by "/".</summary>
     public string Path => Parent == null ? Name : Parent.Path + "/" + Name;
 
@@ -133,6 +157,7 @@ public static class SceneJson
     static void WriteNode(Utf8JsonWriter w, Node n)
     {
         w.WriteStartObject();
+        if (n.Template != null) w.WriteString("template", n.Template);
         w.WriteString("name", n.Name);
         if (n.Comment != null) w.WriteString("comment", n.Comment);
         if (n.Tag != null) w.WriteString("tag", n.Tag);
@@ -158,13 +183,42 @@ public static class SceneJson
             }
             w.WriteEndArray();
         }
-        if (n.Children.Count > 0)
+        var own = n.Children.Where(c => !c.InTemplate).ToList();
+        if (own.Count > 0)
         {
             w.WriteStartArray("children");
-            foreach (var c in n.Children) WriteNode(w, c);
+            foreach (var c in own) WriteNode(w, c);
             w.WriteEndArray();
         }
+        if (n.Template != null)
+        {
+            var inner = new List<Node>();
+            Collect(n, inner);
+            if (inner.Count > 0)
+            {
+                w.WriteStartObject("overrides");
+                foreach (var part in inner)
+                {
+                    w.WriteStartObject(part.Path[(n.Path.Length + 1)..]);
+                    w.WriteStartArray("children");
+                    foreach (var c in part.Children.Where(c => !c.InTemplate)) WriteNode(w, c);
+                    w.WriteEndArray();
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
+        }
         w.WriteEndObject();
+    }
+
+    // Objects of a template instance that get children of their own.
+    static void Collect(Node n, List<Node> into)
+    {
+        foreach (var c in n.Children.Where(c => c.InTemplate))
+        {
+            if (c.Children.Any(x => !x.InTemplate)) into.Add(c);
+            Collect(c, into);
+        }
     }
 
     static void Vector(Utf8JsonWriter w, string name, Vector3 v)

@@ -19,7 +19,9 @@ public class MissionLevelsTests(SharedRun shared)
         Assert.True(copy != null, "no level copy among " + string.Join(", ", run.World.Scene.RootObjects.Select(o => o.Name)));
         Assert.Equal($"Level{level}(Clone)", copy.Name);
         var start = copy.FindChild("PlayerPOS")!;
-        Assert.Equal(start.Transform.Position, run.Object("FPS Player").Transform.Position);
+        // Placed on the start point; after a second of physics it stands there, settled on the floor.
+        var body = run.Object("FPS Player").Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(start.Transform.Position, body) < 0.05f, $"level {level}: start {start.Transform.Position}, player {body}");
     }
 
     [Fact]
