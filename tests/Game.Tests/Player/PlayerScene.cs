@@ -30,9 +30,8 @@ internal sealed class PlayerScene : IDisposable
         Dravik_GameManager.instance = null;
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), "Stone");
         level?.Invoke(this);
-        var content = new ContentSceneProvider(Path.Combine(AppContext.BaseDirectory, "content"));
         sounds ??= Sounds.Load();
-        content.Assets.Register("sound", id => sounds.TryGet(id, out var clip) ? clip : null);
+        var content = Lockdown.ContentScenes.Open(Path.Combine(AppContext.BaseDirectory, "content"), new Logger(), sounds);
         string json = SceneJson(start, yaw);
         var provider = new CodeSceneProvider().Add("Test Level", () => content.BuildFromJson(json));
         World = new World(provider, seed, new Logger().AddSink(Log));
