@@ -328,9 +328,16 @@ public sealed class World : IDisposable
         return LoadScene(names[index]);
     }
 
+    /// <summary>
+    /// Runs background loads at the end of the frame that asks for them, as plain loads. Headless runs and
+    /// replays set it, so that how fast this machine builds a scene never changes what the game does.
+    /// </summary>
+    public bool LoadScenesInForeground { get; set; }
+
     /// <summary>Builds the scene on a worker thread; it becomes current on the frame after it is built.</summary>
     public SceneLoadOperation LoadSceneInBackground(string name)
     {
+        if (LoadScenesInForeground) return LoadScene(name);
         var op = new SceneLoadOperation(name);
         var provider = Scenes;
         op.Task = Task.Run(() => provider.Build(name));

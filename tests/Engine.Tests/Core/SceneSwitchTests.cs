@@ -72,4 +72,16 @@ public class SceneSwitchTests
         Assert.Equal(1f, op.Progress);
         Assert.Equal("Mission", w.Scene.Name);
     }
+
+    [Fact]
+    public void A_world_that_loads_in_the_foreground_switches_at_the_end_of_the_same_frame()
+    {
+        var lines = new MemoryLogSink();
+        var w = MakeWorld(lines);
+        w.LoadScenesInForeground = true;
+        var op = w.LoadSceneInBackground("Mission");
+        w.Frame(0.016f);
+        Assert.True(op.IsDone);
+        Assert.Equal("Mission", w.Scene.Name);
+    }
 }
