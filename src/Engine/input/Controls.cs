@@ -257,9 +257,9 @@ public sealed partial class Controls : WorldSystem
         if (target != 0)
         {
             if (d.Snap && smooth != 0 && MathF.Sign(smooth) != MathF.Sign(target)) smooth = 0;
-            smooth = MoveTowards(smooth, target, d.Sensitivity * dt);
+            smooth = Smoothing.MoveTowards(smooth, target, d.Sensitivity * dt);
         }
-        else smooth = MoveTowards(smooth, 0, d.Gravity * dt);
+        else smooth = Smoothing.MoveTowards(smooth, 0, d.Gravity * dt);
         s.Smoothed = smooth;
 
         float analog = 0;
@@ -320,8 +320,6 @@ public sealed partial class Controls : WorldSystem
         _ => _wheel,
     };
 
-    private static float MoveTowards(float current, float target, float maxStep) =>
-        MathF.Abs(target - current) <= maxStep ? target : current + MathF.Sign(target - current) * maxStep;
 
     private static bool ValidKey(Key key) => key > Key.None && (int)key < KeySlots;
 

@@ -47,7 +47,7 @@ public partial class CameraControl
             offsetAmt.X += (0 - offsetAmt.X) * f;
             offsetAmt.Y += (fpZoomHeadHeight - offsetAmt.Y) * f;
             zoomDistance = tpModeSwitchZoomDist;
-            currentDistance = SmoothDamp(currentDistance, 0, ref distanceVelocity, 0.075f, sdt);
+            currentDistance = Smoothing.SmoothDamp(currentDistance, 0, ref distanceVelocity, 0.075f, sdt);
             if (smoothedDistance < tpModeSwitchZoomDist + 0.2f)
             {
                 currentDistance = smoothedDistance = targetDistance = zoomDistance = 0;
@@ -59,7 +59,7 @@ public partial class CameraControl
         else
         {
             targetDistance = AdjustLineOfSight(targetPos2, direction);
-            currentDistance = MathF.Min(targetDistance + 0.5f, SmoothDamp(currentDistance, targetDistance, ref distanceVelocity, 0.15f, sdt));
+            currentDistance = MathF.Min(targetDistance + 0.5f, Smoothing.SmoothDamp(currentDistance, targetDistance, ref distanceVelocity, 0.15f, sdt));
             float f = Math.Clamp(sdt * 6, 0, 1);
             offsetAmt += (offset - offsetAmt) * f;
             if (Zoomed)

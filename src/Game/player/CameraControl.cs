@@ -180,10 +180,10 @@ public partial class CameraControl : Script
         {
             var parent = player.Parent;
             bool free = FPSPlayerComponent != null && FPSPlayerComponent.removePrefabRoot ? parent == null : parent == walker.mainObj?.Transform;
-            lerpSpeedAmt = MoveTowards(lerpSpeedAmt, free ? camSmoothSpeed : 0.01f, Clock.DeltaTime);
+            lerpSpeedAmt = Smoothing.MoveTowards(lerpSpeedAmt, free ? camSmoothSpeed : 0.01f, Clock.DeltaTime);
         }
-        tempLerpPos = SmoothDamp(tempLerpPos, targetPos, ref dampVel, lerpSpeedAmt, sdt);
-        dampOrg = SmoothDamp(dampOrg, walker.midPos, ref dampVelocity, walker.camDampSpeed, sdt);
+        tempLerpPos = Smoothing.SmoothDamp(tempLerpPos, targetPos, ref dampVel, lerpSpeedAmt, sdt);
+        dampOrg = Smoothing.SmoothDamp(dampOrg, walker.midPos, ref dampVelocity, walker.camDampSpeed, sdt);
 
         if (thirdPersonActive)
         {
@@ -281,27 +281,6 @@ public partial class CameraControl : Script
         if (IronsightsComponent != null) IronsightsComponent.jumpAmt = now > movingTime + 0.75f ? gunDown : 0;
     }
 
-    internal static float MoveTowards(float current, float target, float maxStep) =>
-        MathF.Abs(target - current) <= maxStep ? target : current + MathF.Sign(target - current) * maxStep;
 
-    internal static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float dt)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * dt;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        float change = current - target;
-        float temp = (velocity + omega * change) * dt;
-        velocity = (velocity - omega * temp) * exp;
-        return target + (change + temp) * exp;
-    }
 
-    internal static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)
-    {
-        float vx = velocity.X, vy = velocity.Y, vz = velocity.Z;
-        var result = new Vector3(SmoothDamp(current.X, target.X, ref vx, smoothTime, dt),
-            SmoothDamp(current.Y, target.Y, ref vy, smoothTime, dt), SmoothDamp(current.Z, target.Z, ref vz, smoothTime, dt));
-        velocity = new Vector3(vx, vy, vz);
-        return result;
-    }
 }

@@ -86,7 +86,7 @@ public partial class FPSPlayer
                 if (enterBulletTimeFx != null) otherfx?.PlayOneShot(enterBulletTimeFx, 1f);
                 bullettimefxstate = true;
             }
-            Clock.TimeScale = MoveTowards(Clock.TimeScale, bulletTimeSpeed, 3 * dt);
+            Clock.TimeScale = Smoothing.MoveTowards(Clock.TimeScale, bulletTimeSpeed, 3 * dt);
         }
         else
         {
@@ -96,7 +96,7 @@ public partial class FPSPlayer
                 if (FPSWalkerComponent != null) FPSWalkerComponent.moveSpeedMult = 1;
                 bullettimefxstate = false;
             }
-            Clock.TimeScale = 1 - MathF.Abs(Clock.TimeScale) > 0.05f ? MoveTowards(Clock.TimeScale, 1, 3 * dt) : 1;
+            Clock.TimeScale = 1 - MathF.Abs(Clock.TimeScale) > 0.05f ? Smoothing.MoveTowards(Clock.TimeScale, 1, 3 * dt) : 1;
         }
     }
 
@@ -409,6 +409,4 @@ public partial class FPSPlayer
         if (hitmarkerUiRect != null) hitmarkerUiRect.AnchorMin = hitmarkerUiRect.AnchorMax = anchor;
     }
 
-    private static float MoveTowards(float current, float target, float maxStep) =>
-        MathF.Abs(target - current) <= maxStep ? target : current + MathF.Sign(target - current) * maxStep;
 }

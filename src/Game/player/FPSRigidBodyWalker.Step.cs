@@ -79,7 +79,7 @@ public partial class FPSRigidBodyWalker
         {
             bool sprintCounts = sprinting && !obstacle;
             if (sprintCounts && forwardSprintOnly) inputY = 1;
-            else if (sprintCounts) inputY = MathF.Abs(input.moveY) > dz ? MoveTowards(inputY, MathF.Sign(input.moveY), dt * InputYLerpSpeed) : 0;
+            else if (sprintCounts) inputY = MathF.Abs(input.moveY) > dz ? Smoothing.MoveTowards(inputY, MathF.Sign(input.moveY), dt * InputYLerpSpeed) : 0;
             else inputY = MathF.Abs(input.moveY) > dz ? input.moveY : 0;
             if (ProneLookingUp) { inputY = 0; inputYSmoothed = 0; }
             InputYLerpSpeed = swimming ? 3 : InputLerpSpeed;
@@ -90,11 +90,10 @@ public partial class FPSRigidBodyWalker
         else if (ProneLookingUp) { inputX = 0; inputXSmoothed = 0; }
         else inputX = input.moveX;
 
-        inputXSmoothed = Lerp(inputXSmoothed, inputX, dt * InputXLerpSpeed);
-        inputYSmoothed = Lerp(inputYSmoothed, inputY, dt * InputYLerpSpeed);
+        inputXSmoothed = Smoothing.Lerp(inputXSmoothed, inputX, dt * InputXLerpSpeed);
+        inputYSmoothed = Smoothing.Lerp(inputYSmoothed, inputY, dt * InputYLerpSpeed);
     }
 
-    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
     private void HideWeapon(WeaponBehavior? w)
     {
@@ -247,7 +246,7 @@ public partial class FPSRigidBodyWalker
         {
             if (FPSPlayerComponent != null) FPSPlayerComponent.zoomed = false;
             if (limitedSprint) staminaForSprintAmt = MathF.Max(0, staminaForSprintAmt - dt);
-            if (MathF.Abs(speed - sprintSpeed) > 0.1f) speed = MoveTowards(speed, sprintSpeed, 12 * dt);
+            if (MathF.Abs(speed - sprintSpeed) > 0.1f) speed = Smoothing.MoveTowards(speed, sprintSpeed, 12 * dt);
             sprintStopState = false;
             return;
         }
@@ -268,16 +267,16 @@ public partial class FPSRigidBodyWalker
             }
         }
         float target = swimming ? swimSpeed : walkSpeed * moveSpeedMult;
-        if (MathF.Abs(speed - target) > 0.1f) speed = MoveTowards(speed, target, 16 * dt);
+        if (MathF.Abs(speed - target) > 0.1f) speed = Smoothing.MoveTowards(speed, target, 16 * dt);
     }
 
     private void SpeedFactors(float dt)
     {
-        zoomSpeedAmt = MoveTowards(zoomSpeedAmt, zoomSpeed ? zoomSpeedPercentage : 1, dt);
-        crouchSpeedAmt = MoveTowards(crouchSpeedAmt, crouched || midPos < standingCamHeight ? crouchSpeedPercentage : 1, dt);
-        proneSpeedAmt = MoveTowards(proneSpeedAmt, prone && midPos < standingCamHeight ? proneSpeedPercentage : 1, dt);
-        speedAmtY = MoveTowards(speedAmtY, inputY < 0 ? backwardSpeedPercentage : 1, dt);
-        speedAmtX = MoveTowards(speedAmtX, inputX != 0 && inputY == 0 ? strafeSpeedPercentage : 1, dt);
+        zoomSpeedAmt = Smoothing.MoveTowards(zoomSpeedAmt, zoomSpeed ? zoomSpeedPercentage : 1, dt);
+        crouchSpeedAmt = Smoothing.MoveTowards(crouchSpeedAmt, crouched || midPos < standingCamHeight ? crouchSpeedPercentage : 1, dt);
+        proneSpeedAmt = Smoothing.MoveTowards(proneSpeedAmt, prone && midPos < standingCamHeight ? proneSpeedPercentage : 1, dt);
+        speedAmtY = Smoothing.MoveTowards(speedAmtY, inputY < 0 ? backwardSpeedPercentage : 1, dt);
+        speedAmtX = Smoothing.MoveTowards(speedAmtX, inputX != 0 && inputY == 0 ? strafeSpeedPercentage : 1, dt);
     }
 
     private void CapsuleSize(float dt)
@@ -327,7 +326,7 @@ public partial class FPSRigidBodyWalker
             }
         }
         if (sphereCol != null && sphereCol.Enabled) sphereCol.Center = sphereCol.Center with { X = leanAmt };
-        leanPos = SmoothDamp(leanPos, leanAmt, ref leanVel, 0.1f, Clock.FixedDeltaTime);
+        leanPos = Smoothing.SmoothDamp(leanPos, leanAmt, ref leanVel, 0.1f, Clock.FixedDeltaTime);
         if (leanCol != null && allowLeaning)
         {
             leanCol.Enabled = MathF.Abs(leanAmt) > 0.1f;
@@ -480,13 +479,13 @@ public partial class FPSRigidBodyWalker
         {
             if (belowWater)
             {
-                swimmingVerticalSpeed = MoveTowards(swimmingVerticalSpeed, 3, 4 * dt);
+                swimmingVerticalSpeed = Smoothing.MoveTowards(swimmingVerticalSpeed, 3, 4 * dt);
                 canWaterJump = false;
             }
             else swimmingVerticalSpeed = 0;
         }
-        else if (input.crouchHold) swimmingVerticalSpeed = MoveTowards(swimmingVerticalSpeed, -3, 4 * dt);
-        else swimmingVerticalSpeed = belowWater ? MoveTowards(swimmingVerticalSpeed, -0.2f, 4 * dt) : 0;
+        else if (input.crouchHold) swimmingVerticalSpeed = Smoothing.MoveTowards(swimmingVerticalSpeed, -3, 4 * dt);
+        else swimmingVerticalSpeed = belowWater ? Smoothing.MoveTowards(swimmingVerticalSpeed, -0.2f, 4 * dt) : 0;
         if (!input.jumpHold) canWaterJump = true;
         body.AddForce(new Vector3(0, swimmingVerticalSpeed, 0), ForceMode.VelocityChange);
     }

@@ -7,22 +7,8 @@ public class HeadlessProgramTests
     private static (int Exit, string Out, string Err) Run(params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("lockdown-test-");
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(errors);
-        try
-        {
-            int exit = HeadlessRunner.Run(Options.Parse(args.Concat(new[] { "--data-dir", data.FullName }).ToArray()));
-            return (exit, output.ToString(), errors.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-            data.Delete(recursive: true);
-        }
+        try { return HeadlessRun.Run(data.FullName, args); }
+        finally { data.Delete(recursive: true); }
     }
 
     [Fact]

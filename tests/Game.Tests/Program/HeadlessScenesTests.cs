@@ -8,24 +8,7 @@ public class HeadlessScenesTests
     // One data folder for the whole class, so the synthesised sounds are cached after the first run.
     private static readonly string DataDir = Directory.CreateTempSubdirectory("lockdown-scenes-").FullName;
 
-    private static (int Exit, string Out, string Err) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(errors);
-        try
-        {
-            int exit = HeadlessRunner.Run(Options.Parse(args.Concat(new[] { "--data-dir", DataDir }).ToArray()));
-            return (exit, output.ToString(), errors.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    private static (int Exit, string Out, string Err) Run(params string[] args) => HeadlessRun.Run(DataDir, args);
 
     [Fact]
     public void The_splash_moves_on_to_the_menu_and_the_menu_runs_clean()
