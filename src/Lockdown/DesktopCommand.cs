@@ -25,6 +25,9 @@ public static class DesktopCommand
         }
         using var game = GameSetup.Create(options, headless: false);
         var world = game.World;
+        // In the window, scenes are built on a worker thread so the loading screen keeps drawing; timed
+        // screenshot runs keep the plain order so their steps land on the same frames every time.
+        world.LoadMode = shots == null ? Engine.SceneLoadMode.Background : Engine.SceneLoadMode.AsAsked;
         var first = options.Scene ?? (world.SceneCount > 0 ? world.Scenes.SceneNames[0] : null);
         using var host = new DesktopHost(world, new DesktopHostOptions
         {

@@ -13,7 +13,7 @@ public static class HeadlessRunner
     {
         using var game = GameSetup.Create(options, headless: true);
         var world = game.World;
-        world.LoadScenesInForeground = true;
+        world.LoadMode = SceneLoadMode.Foreground;
         var sceneName = options.Scene ?? (world.SceneCount > 0 ? world.Scenes.SceneNames[0] : null);
         if (sceneName == null)
         {

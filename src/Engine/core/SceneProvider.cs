@@ -63,3 +63,14 @@ public sealed class SceneLoadOperation
     public event Action<SceneLoadOperation>? Completed;
     internal void RaiseCompleted() => Completed?.Invoke(this);
 }
+
+/// <summary>How a world runs the scene loads that scripts ask for.</summary>
+public enum SceneLoadMode
+{
+    /// <summary>Plain loads at the end of the frame, background loads on a worker thread.</summary>
+    AsAsked,
+    /// <summary>Every load at the end of the frame that asks for it.</summary>
+    Foreground,
+    /// <summary>Every load built on a worker thread.</summary>
+    Background,
+}

@@ -310,7 +310,10 @@ public sealed class World : IDisposable
     }
 
     /// <summary>Loads a scene at the end of this frame. A scene that fails to build leaves the current one running.</summary>
-    public SceneLoadOperation LoadScene(string name)
+    public SceneLoadOperation LoadScene(string name) =>
+        LoadMode == SceneLoadMode.Background ? LoadSceneInBackground(name) : QueueLoad(name);
+
+    private SceneLoadOperation QueueLoad(string name)
     {
         var op = new SceneLoadOperation(name);
         _pendingLoad = op;
@@ -329,15 +332,17 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Runs background loads at the end of the frame that asks for them, as plain loads. Headless runs and
-    /// replays set it, so that how fast this machine builds a scene never changes what the game does.
+    /// How scene loads run. <see cref="SceneLoadMode.Foreground"/> (headless runs and tests) builds every
+    /// load at the end of the frame that asks, so this machine's speed never changes what the game does;
+    /// <see cref="SceneLoadMode.Background"/> (the window) builds every load on a worker thread, so the
+    /// loading screen keeps drawing while a big scene is built.
     /// </summary>
-    public bool LoadScenesInForeground { get; set; }
+    public SceneLoadMode LoadMode { get; set; } = SceneLoadMode.AsAsked;
 
     /// <summary>Builds the scene on a worker thread; it becomes current on the frame after it is built.</summary>
     public SceneLoadOperation LoadSceneInBackground(string name)
     {
-        if (LoadScenesInForeground) return LoadScene(name);
+        if (LoadMode == SceneLoadMode.Foreground) return QueueLoad(name);
         var op = new SceneLoadOperation(name);
         var provider = Scenes;
         op.Task = Task.Run(() => provider.Build(name));

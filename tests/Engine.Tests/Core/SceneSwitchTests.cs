@@ -74,11 +74,30 @@ public class SceneSwitchTests
     }
 
     [Fact]
+    public void A_world_that_loads_in_the_background_keeps_running_frames_while_a_plain_load_builds()
+    {
+        var gate = new ManualResetEventSlim(false);
+        var scenes = new CodeSceneProvider()
+            .Add("Menu", roots => roots.Add(new SceneObject("MenuRoot")))
+            .Add("Slow", () => { gate.Wait(TimeSpan.FromSeconds(10)); var b = new SceneBuild(); b.Roots.Add(new SceneObject("SlowRoot")); return b; });
+        var w = new World(scenes, log: new Logger());
+        w.LoadSceneNow("Menu");
+        w.LoadMode = SceneLoadMode.Background;
+        var op = w.LoadScene("Slow");
+        for (int i = 0; i < 5; i++) w.Frame(0.016f);
+        Assert.Equal("Menu", w.Scene.Name); // the old scene still runs and draws
+        Assert.False(op.IsDone);
+        gate.Set();
+        for (int i = 0; i < 200 && !op.IsDone; i++) { w.Frame(0.016f); Thread.Sleep(1); }
+        Assert.Equal("Slow", w.Scene.Name);
+    }
+
+    [Fact]
     public void A_world_that_loads_in_the_foreground_switches_at_the_end_of_the_same_frame()
     {
         var lines = new MemoryLogSink();
         var w = MakeWorld(lines);
-        w.LoadScenesInForeground = true;
+        w.LoadMode = SceneLoadMode.Foreground;
         var op = w.LoadSceneInBackground("Mission");
         w.Frame(0.016f);
         Assert.True(op.IsDone);

@@ -22,7 +22,7 @@ public sealed class GameHarness : IDisposable
         Store = ProgressStore.InMemory(Log);
         if (prefs != null) foreach (var (k, v) in prefs) Store.SetInt(k, v);
         World = new World(scenes ?? ContentScenes.Open(GameSetup.ContentRoot, Log, SharedSounds.Value), seed, Log);
-        World.LoadScenesInForeground = true;
+        World.LoadMode = SceneLoadMode.Foreground;
         World.SetService(Store);
         World.SetService(Store.Settings);
         var config = new AppConfig(new Dictionary<string, string>
