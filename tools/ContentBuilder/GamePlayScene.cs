@@ -40,7 +40,7 @@ public static class GamePlayScene
         Passing(pause);
         pause.Child(Icon("Icon", "pause", new(0.5f, 0.5f), new(28, 28), TextLight));
 
-        var textPanel = hud.Child(Rect("TextPanel", new(0.5f, 0), new(820, 150), new(0, 40), new(0.5f, 0)).Image(PanelMid, "rounded:20"));
+        var textPanel = hud.Child(Rect("TextPanel", new(0.5f, 0), new(820, 150), new(0, 90), new(0.5f, 0)).Image(PanelMid, "rounded:20"));
         var startingText = textPanel.Child(Label("StartingText", "", 24, TextLight, left: 30, right: 190, top: 20, bottom: 20));
         var skip = textPanel.Child(Rect("skip", new(1, 0.5f), new(140, 52), new(-90, 0)).Image(Accent, "rounded:26"));
         Passing(skip);
