@@ -17,15 +17,6 @@ public class AllocationTests
         var t = new TestWorld();
         for (int i = 0; i < 1000; i++) t.Scene.CreateObject("m" + i).AddComponent<Mover>();
         t.Step(10);
-        // A real per-frame allocation shows in every window; the runtime's own one-off work (tiered
-        // compilation) can touch one window, so the quietest of three must be empty.
-        long quietest = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            t.Step(100);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, AllocationMeter.Quietest(() => t.Step(100)));
     }
 }

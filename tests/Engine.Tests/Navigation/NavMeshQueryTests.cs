@@ -156,9 +156,7 @@ public class NavMeshQueryTests
             WallWithOpening.IsOnMesh(to);
         }
         RunAll();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) RunAll();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationMeter.Quietest(() => { for (int i = 0; i < 50; i++) RunAll(); }));
     }
 
     private static void AssertPathStaysClearOfBox(NavPath path, float minX, float maxX, float minZ, float maxZ, float clearance)
