@@ -13,43 +13,32 @@ public sealed class SetupException(string message) : Exception(message);
 /// <summary>Everything one run of the game needs: the world with its store, log, content and platform layers.</summary>
 public sealed class GameSetup : IDisposable
 {
-    private readonly FileLogSink? _fileLog;
+    private readonly GameData _data;
     private readonly List<Action> _beforeFrame = new();
 
-    private GameSetup(World world, ProgressStore store, FileLogSink? fileLog, string dataFolder)
+    private GameSetup(World world, GameData data)
     {
         World = world;
-        Store = store;
-        _fileLog = fileLog;
-        DataFolder = dataFolder;
+        _data = data;
     }
 
     public World World { get; }
-    public ProgressStore Store { get; }
-    public string DataFolder { get; }
+    public ProgressStore Store => _data.Progress;
+    /// <summary>Where saves, the log, screenshots and the sound cache live (the working folder when none could be made).</summary>
+    public string DataFolder => _data.Folder ?? Environment.CurrentDirectory;
 
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static GameSetup Create(Options options, bool headless)
     {
-        var dataFolder = Engine.Store.DataFolder.Resolve(options.DataDir == null ? Array.Empty<string>() : new[] { "--data-dir", options.DataDir });
         var log = new Logger().AddSink(new ConsoleLogSink { MinimumLevel = headless ? LogLevel.Warning : LogLevel.Info });
-        FileLogSink? fileLog = null;
-        try
-        {
-            fileLog = FileLogSink.OpenInFolder(dataFolder);
-            log.AddSink(fileLog);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"no log file in {dataFolder}: {e.Message}");
-        }
-
-        var store = ProgressStore.OpenInFolder(dataFolder, log);
+        var data = GameData.Open(options.DataDir == null ? Array.Empty<string>() : new[] { "--data-dir", options.DataDir }, log);
+        var store = data.Progress;
         foreach (var (key, value) in options.Prefs) store.SetInt(key, value);
 
         // Synthesised clips are kept on disk in the data folder, so later starts skip the synthesis.
-        var sounds = Sounds.Load(Path.Combine(ContentRoot, "sounds"), Path.Combine(dataFolder, "sound-cache"));
+        var cache = data.Folder == null ? null : Path.Combine(data.Folder, "sound-cache");
+        var sounds = Sounds.Load(Path.Combine(ContentRoot, "sounds"), cache);
         var scenes = ContentScenes.Open(ContentRoot, log, sounds);
         var world = new World(scenes, options.Seed, log);
         world.SetService(store);
@@ -66,7 +55,7 @@ public sealed class GameSetup : IDisposable
         settings.BindAudio(audio);
         world.GetSystem<Controls>().Configure(new NullInputDevice(), LoadScheme(log), settings, log.Warn);
 
-        var setup = new GameSetup(world, store, fileLog, dataFolder);
+        var setup = new GameSetup(world, data);
         if (options.Play != null) setup.Replay(options.Play);
         if (options.Record != null) setup.Record(options.Record);
         return setup;
@@ -125,7 +114,6 @@ public sealed class GameSetup : IDisposable
     {
         _recorder?.Dispose();
         World.Dispose();
-        Store.Dispose();
-        _fileLog?.Dispose();
+        _data.Dispose();
     }
 }

@@ -46,7 +46,7 @@ public static class GamePlayScene
         Passing(skip);
         skip.Child(Label("Label", "SKIP  »", 20, Ink, bold: true));
 
-        var complete = hud.Child(Modal("CompletePanel", "LEVEL COMPLETE", Ok, 340));
+        var complete = hud.Child(MissionHud.Modal("CompletePanel", "LEVEL COMPLETE", Ok, 340));
         var completeBox = complete.Find("Box");
         completeBox.Child(Rect("Message", new(0.5f, 1), new(480, 40), new(0, -100), new(0.5f, 1)).Text("You reached the exit.", 24, TextDim));
         var rateUs = completeBox.Child(ResultButton("Reteus", "RATE US", PanelDark, Accent, 0, 108, 340));
@@ -54,7 +54,7 @@ public static class GamePlayScene
         completeBox.Child(ResultButton("restart", "REPLAY", PanelDark, TextLight, 0, 28));
         var next = completeBox.Child(ResultButton("cnext", "NEXT", Accent, Ink, 180, 28));
 
-        var failed = hud.Child(Modal("FailPanel", "LEVEL FAILED", Danger, 300));
+        var failed = hud.Child(MissionHud.Modal("FailPanel", "LEVEL FAILED", Danger, 300));
         var failedBox = failed.Find("Box");
         failedBox.Child(ResultButton("mainmenu", "HOME", PanelDark, TextLight, -90, 28));
         failedBox.Child(ResultButton("restart", "REPLAY", PanelDark, TextLight, 90, 28));
@@ -83,15 +83,6 @@ public static class GamePlayScene
     static void Passing(Node button) =>
         button.Add("UiButton").Set("OnClick", new[] { ClickPassing(Controller, "gameplayButtonClick", button.Ref()) });
 
-    static Node Modal(string name, string title, Hex titleColour, float height)
-    {
-        var shade = Fill(name).Image(new Hex("#000000B8"), "solid");
-        shade.Hidden();
-        var box = shade.Child(Rect("Box", new(0.5f, 0.5f), new(560, height)).Image(PanelMid, "rounded:20"));
-        box.Child(Rect("Band", new(0.5f, 1), new(560, 10), pivot: new(0.5f, 1)).Image(titleColour, "rounded:5", false));
-        box.Child(Rect("Title", new(0.5f, 1), new(520, 70), new(0, -26), new(0.5f, 1)).Text(title, 42, titleColour, bold: true));
-        return shade;
-    }
 
     static Node ResultButton(string name, string caption, Hex colour, Hex textColour, float x, float y, float width = 160)
     {

@@ -53,7 +53,8 @@ public static class MissionHud
         return hud;
     }
 
-    static Node Modal(string name, string title, Hex titleColour, float height)
+    /// <summary>A dimmed full-screen panel with a centred box under a coloured band and title.</summary>
+    internal static Node Modal(string name, string title, Hex titleColour, float height)
     {
         var shade = Fill(name).Image(new Hex("#000000B8"), "solid");
         shade.Hidden();
