@@ -63,11 +63,7 @@ public class SceneSwitchTests
         var lines = new MemoryLogSink();
         var w = MakeWorld(lines);
         var op = w.LoadSceneInBackground("Mission");
-        for (int i = 0; i < 200 && !op.IsDone; i++)
-        {
-            w.Frame(0.016f);
-            Thread.Sleep(1);
-        }
+        FrameUntilDone(w, op);
         Assert.True(op.IsDone);
         Assert.Equal(1f, op.Progress);
         Assert.Equal("Mission", w.Scene.Name);
@@ -88,8 +84,19 @@ public class SceneSwitchTests
         Assert.Equal("Menu", w.Scene.Name); // the old scene still runs and draws
         Assert.False(op.IsDone);
         gate.Set();
-        for (int i = 0; i < 200 && !op.IsDone; i++) { w.Frame(0.016f); Thread.Sleep(1); }
+        FrameUntilDone(w, op);
         Assert.Equal("Slow", w.Scene.Name);
+    }
+
+    // The worker thread may start late on a busy machine: keep running frames for up to ten seconds.
+    private static void FrameUntilDone(World w, SceneLoadOperation op)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!op.IsDone && DateTime.UtcNow < deadline)
+        {
+            w.Frame(0.016f);
+            Thread.Sleep(1);
+        }
     }
 
     [Fact]

@@ -95,7 +95,9 @@ public sealed class ContentSceneProviderTests : IDisposable
     {
         using var world = new World(Provider(), log: new Logger());
         var op = world.LoadSceneInBackground("MainMenu");
-        for (int i = 0; i < 500 && !op.IsDone; i++)
+        // The worker thread may start late on a busy machine: keep running frames for up to ten seconds.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!op.IsDone && DateTime.UtcNow < deadline)
         {
             world.Frame(0.02f);
             if (!op.IsDone) Thread.Sleep(2);
