@@ -247,14 +247,7 @@ public sealed class BodyTests
             rb.SceneObject.AddComponent<Idle>();
         }
         s.Steps(30);
-        long quietest = long.MaxValue;
-        for (int round = 0; round < 5; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            s.Steps(20);
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, AllocationMeter.Quietest(() => s.Steps(20), runs: 5));
     }
 
     [Theory]

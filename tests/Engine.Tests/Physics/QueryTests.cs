@@ -168,15 +168,6 @@ public sealed class QueryTests
             }
         }
         Run();
-        // The runtime itself may allocate once while it recompiles a hot method; a per-query
-        // allocation would show in every round, so the quietest round must be clean.
-        long quietest = long.MaxValue;
-        for (int round = 0; round < 5; round++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Run();
-            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, quietest);
+        Assert.Equal(0, AllocationMeter.Quietest(Run, runs: 5));
     }
 }
