@@ -41,11 +41,27 @@ public sealed class GameSetup : IDisposable
         var sounds = Sounds.Load(Path.Combine(ContentRoot, "sounds"), cache);
         var scenes = ContentScenes.Open(ContentRoot, log, sounds);
         var world = new World(scenes, options.Seed, log);
+        var config = AppConfig.Load(Path.Combine(ContentRoot, "config.json"), log);
+        IUrlOpener opener = headless ? new RecordingUrlOpener() : new SystemUrlOpener(log);
+        Wire(world, store, config, opener, sounds, new NullInputDevice());
+
+        var setup = new GameSetup(world, data);
+        if (options.Play != null) setup.Replay(options.Play);
+        if (options.Record != null) setup.Record(options.Record);
+        return setup;
+    }
+
+    /// <summary>
+    /// Gives a new world what every run of the game has: the store and its settings, the configuration,
+    /// the URL opener (limited to the configured addresses), the engine systems, the sound library and the
+    /// controls reading <paramref name="device"/>.
+    /// </summary>
+    public static GameSettings Wire(World world, ProgressStore store, AppConfig config, IUrlOpener opener, Sounds sounds, IInputDevice device)
+    {
+        var log = world.Log;
         world.SetService(store);
         world.SetService(store.Settings);
-        var config = AppConfig.Load(Path.Combine(ContentRoot, "config.json"), log);
         world.SetService(config);
-        IUrlOpener opener = headless ? new RecordingUrlOpener() : new SystemUrlOpener(log);
         world.SetService<IUrlOpener>(new AllowListUrlOpener(config.Values.Values, opener, log));
         var settings = new GameSettings(store.Settings, log.Warn);
         world.SetService(settings);
@@ -53,12 +69,8 @@ public sealed class GameSetup : IDisposable
         var audio = world.GetSystem<AudioSystem>();
         audio.Sounds = sounds;
         settings.BindAudio(audio);
-        world.GetSystem<Controls>().Configure(new NullInputDevice(), LoadScheme(log), settings, log.Warn);
-
-        var setup = new GameSetup(world, data);
-        if (options.Play != null) setup.Replay(options.Play);
-        if (options.Record != null) setup.Record(options.Record);
-        return setup;
+        world.GetSystem<Controls>().Configure(device, LoadScheme(log), settings, log.Warn);
+        return settings;
     }
 
     private InputScriptRecorder? _recorder;

@@ -23,21 +23,13 @@ public sealed class GameHarness : IDisposable
         if (prefs != null) foreach (var (k, v) in prefs) Store.SetInt(k, v);
         World = new World(scenes ?? ContentScenes.Open(GameSetup.ContentRoot, Log, SharedSounds.Value), seed, Log);
         World.LoadMode = SceneLoadMode.Foreground;
-        World.SetService(Store);
-        World.SetService(Store.Settings);
         var config = new AppConfig(new Dictionary<string, string>
         {
             ["RateUsUrl"] = "https://example.test/rate",
             ["MoreGamesUrl"] = "https://example.test/more",
         });
-        World.SetService(config);
-        World.SetService<IUrlOpener>(new AllowListUrlOpener(config.Values.Values, Urls, Log));
-        Settings = new GameSettings(Store.Settings, Log.Warn);
-        World.SetService(Settings);
-        GameSystems.Register(World);
-        World.GetSystem<Engine.Audio.AudioSystem>().Sounds = SharedSounds.Value;
+        Settings = GameSetup.Wire(World, Store, config, Urls, SharedSounds.Value, Input);
         Controls = World.GetSystem<Controls>();
-        Controls.Configure(Input, GameSetup.LoadScheme(Log), Settings, Log.Warn);
     }
 
     /// <summary>Scripted devices: hold keys, move the mouse, press gamepad buttons.</summary>
