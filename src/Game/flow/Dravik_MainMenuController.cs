@@ -40,10 +40,6 @@ public class Dravik_MainMenuController : Script
     public UiText? LoadingText;
     public int selectedgun;
 
-    /// <summary>Configuration keys of the two web addresses.</summary>
-    public const string RateUsUrlKey = "RateUsUrl";
-    public const string MoreGamesUrlKey = "MoreGamesUrl";
-
     public override void OnCreate() => StartRoutine(StartMenu());
 
     private System.Collections.IEnumerator StartMenu()
@@ -168,18 +164,12 @@ public class Dravik_MainMenuController : Script
                 playButtonClickSound();
                 break;
             case "Rateus":
-                OpenConfigured(RateUsUrlKey);
+                WebLinks.Open(this, WebLinks.RateUs);
                 break;
             case "MoreGame":
-                OpenConfigured(MoreGamesUrlKey);
+                WebLinks.Open(this, WebLinks.MoreGames);
                 break;
         }
-    }
-
-    private void OpenConfigured(string key)
-    {
-        var url = World.Service<AppConfig>().Get(key);
-        World.Service<IUrlOpener>().Open(url);
     }
 
     /// <summary>Shows gun n (1-based) on the stage with its panel, and whether it is owned.</summary>

@@ -66,7 +66,7 @@ public class Dravik_MyController : Script
                 AdRequests.ShowSequence(this, 0);
                 break;
             case "Reteus":
-                World.Service<IUrlOpener>().Open(World.Service<AppConfig>().Get(Dravik_MainMenuController.RateUsUrlKey));
+                WebLinks.Open(this, WebLinks.RateUs);
                 this.SetPref(ProgressKeys.Rateus, 0);
                 break;
             case "cnext":
