@@ -9,7 +9,7 @@ namespace Game;
 /// on it by the weapon scripts. An entry with <see cref="unarmed"/> set is the empty-hands weapon: it never
 /// zooms, blocks, fires or reloads, so the player is fully usable without a gun.
 /// </summary>
-public class WeaponBehavior : Script
+public partial class WeaponBehavior : Script
 {
     // inventory
     public bool haveWeapon;
