@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Engine.Platform;
+using Engine.Settings;
 using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Data;
 using Engine.Input;
 using Engine.Platform;
+using Engine.Settings;
 using Engine.Store;
 
 namespace Lockdown;

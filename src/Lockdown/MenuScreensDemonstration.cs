@@ -1,7 +1,8 @@
 using Engine;
 using Engine.Data;
 using Engine.Input;
-using Engine.Platform;
+using Engine.Settings;
+using Engine.UI.Screens;
 
 namespace Lockdown;
 

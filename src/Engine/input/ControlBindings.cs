@@ -1,4 +1,4 @@
-using Engine.Platform;
+using Engine.Settings;
 
 namespace Engine.Input;
 

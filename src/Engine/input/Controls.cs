@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Platform;
+using Engine.Settings;
 
 namespace Engine.Input;
 

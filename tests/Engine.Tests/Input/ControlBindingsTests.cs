@@ -1,4 +1,5 @@
 using Engine.Input;
+using Engine.Settings;
 
 namespace Engine.Tests.Input;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Platform;
+using Engine.Settings;
 using Engine.Tests.Core;
 
 namespace Engine.Tests.Input;

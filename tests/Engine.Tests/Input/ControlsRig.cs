@@ -1,5 +1,5 @@
 using Engine.Input;
-using Engine.Platform;
+using Engine.Settings;
 
 namespace Engine.Tests.Input;
 

@@ -1,6 +1,6 @@
 using Engine.Audio;
 using Engine.Input;
-using Engine.Platform;
+using Engine.Settings;
 using Engine.Store;
 using Engine.Tests.Core;
 

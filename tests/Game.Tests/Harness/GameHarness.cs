@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Input;
 using Engine.Platform;
+using Engine.Settings;
 using Engine.Store;
 using Lockdown;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Engine.Input;
 using Engine.Tests.Core;
+using Engine.Tests.Input;
 using Engine.UI;
+using Engine.UI.Screens;
 
-namespace Engine.Tests.Input;
+namespace Engine.Tests.UI.Screens;
 
 public class ControlsScreenTests
 {

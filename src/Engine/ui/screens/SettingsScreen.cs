@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.UI;
-using static Engine.Platform.SettingsWidgets;
+using Engine.Settings;
+using static Engine.UI.Screens.ScreenWidgets;
 
-namespace Engine.Platform;
+namespace Engine.UI.Screens;
 
 /// <summary>
 /// The settings panel: sliders for mouse sensitivity, field of view, frame cap and the three volumes,

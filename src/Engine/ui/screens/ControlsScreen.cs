@@ -1,7 +1,8 @@
 using System.Numerics;
-using Engine.UI;
+using Engine.Input;
+using Engine.Settings;
 
-namespace Engine.Input;
+namespace Engine.UI.Screens;
 
 /// <summary>
 /// The controls screen: one row per action with its two assigned keys, a reset per row, reset all and a

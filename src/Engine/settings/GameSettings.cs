@@ -1,9 +1,8 @@
 using System.Globalization;
 using Engine.Audio;
-using Engine.Input;
 using Engine.Store;
 
-namespace Engine.Platform;
+namespace Engine.Settings;
 
 /// <summary>
 /// The player's settings. Every change is written to storage at once (so a crash loses nothing) and
@@ -128,7 +127,7 @@ public sealed class GameSettings
     public float MusicVolume { get => _music; set => SetFloat(ref _music, value, 0, 1, MusicVolumeKey); }
     public float EffectsVolume { get => _effects; set => SetFloat(ref _effects, value, 0, 1, EffectsVolumeKey); }
 
-    /// <summary>The stored inputs of one action in the text form of <see cref="InputBinding"/>, or null for the defaults.</summary>
+    /// <summary>The stored inputs of one action in the text form of <c>InputBinding</c>, or null for the defaults.</summary>
     public string? GetBindingOverride(string action)
     {
         var v = _storage.GetString(BindingKeyPrefix + action);

@@ -1,7 +1,7 @@
 using Engine.Input;
-using Engine.Platform;
+using Engine.Settings;
 
-namespace Engine.Tests.Input;
+namespace Engine.Tests.Settings;
 
 public class GameSettingsTests
 {

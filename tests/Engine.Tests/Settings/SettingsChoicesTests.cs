@@ -1,6 +1,6 @@
-using Engine.Platform;
+using Engine.Settings;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Tests.Settings;
 
 public class SettingsChoicesTests
 {

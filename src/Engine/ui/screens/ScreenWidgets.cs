@@ -1,10 +1,9 @@
 using System.Numerics;
-using Engine.UI;
 
-namespace Engine.Platform;
+namespace Engine.UI.Screens;
 
 /// <summary>The widgets of one settings row, built under a column; callers hook up their behaviour.</summary>
-internal static class SettingsWidgets
+internal static class ScreenWidgets
 {
     public static readonly Color LabelColor = new(0.88f, 0.89f, 0.92f);
     public static readonly Color ValueColor = new(1f, 0.86f, 0.62f);

@@ -1,4 +1,4 @@
-namespace Engine.Input;
+namespace Engine.Settings;
 
 /// <summary>Where player settings are kept: string keys to string values, each write durable at once.</summary>
 public interface ISettingsStorage

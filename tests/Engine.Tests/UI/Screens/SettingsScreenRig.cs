@@ -1,13 +1,14 @@
 using System.Numerics;
 using Engine.Data;
 using Engine.Input;
-using Engine.Platform;
+using Engine.Settings;
 using Engine.Store;
 using Engine.Tests.Core;
 using Engine.Tests.Input;
 using Engine.UI;
+using Engine.UI.Screens;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Tests.UI.Screens;
 
 /// <summary>
 /// The shipped settings screen template in a world whose settings live in a progress store file, driven

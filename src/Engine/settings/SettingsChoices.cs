@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine.Platform;
+namespace Engine.Settings;
 
 /// <summary>
 /// The values the settings screen offers and how its sliders map onto the settings: a list of common

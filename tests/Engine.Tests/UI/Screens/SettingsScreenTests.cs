@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Input;
-using Engine.Platform;
+using Engine.Settings;
 using Engine.Store;
 using Engine.Tests.Core;
 using Engine.UI;
+using Engine.UI.Screens;
 
-namespace Engine.Tests.Platform;
+namespace Engine.Tests.UI.Screens;
 
 public class SettingsScreenTests
 {
