@@ -213,7 +213,7 @@ public partial class FPSPlayer
         }
     }
 
-    private void CrosshairColour(WeaponBehavior? w)
+    internal void CrosshairColour(WeaponBehavior? w)
     {
         if (crosshairUiImage == null) return;
         float alpha;
@@ -228,7 +228,7 @@ public partial class FPSPlayer
             else alpha = zoomed ? 1 : pivot!.swayLeadingMode ? initialReticleColor.A : 0;
         }
         reticleColor = reticleColor with { A = alpha };
-        if (!crosshairTextureState) crosshairUiImage.Color = reticleColor;
+        crosshairUiImage.Color = reticleColor;
     }
 
     private void UseTiming(InputControl input)
@@ -266,7 +266,8 @@ public partial class FPSPlayer
         bool third = CameraControlComponent != null && CameraControlComponent.thirdPersonActive;
         Vector3 forward = mainCamTransform.Forward;
         Vector3 dir = third || w == null ? forward : SafeDirection(w.weaponLookDirection, forward);
-        Vector3 origin = mainCamTransform.Position;
+        Vector3 cameraPosition = mainCamTransform.Position;
+        Vector3 origin = cameraPosition;
         if (third && CameraControlComponent != null)
             origin += forward * (CameraControlComponent.zoomDistance + CameraControlComponent.currentDistance + 0.5f);
         float reach = reachDistance + (walker?.playerHeightMod ?? 0);
@@ -318,7 +319,7 @@ public partial class FPSPlayer
             canBackstab = false;
             if (crosshairTextureState) UpdateReticle(true);
             if (Clock.Time > moveCommandedTime + 0.5f && pickUpBtnState && input.useHold
-                && Physics.Raycast(origin, dir, out var far, 500, rayMask) && far.SceneObject.Layer == 0)
+                && Physics.Raycast(cameraPosition, dir, out var far, 500, rayMask) && far.SceneObject.Layer == 0)
             {
                 hit2 = far;
                 PlayerSeams.MoveFollowingNpcs?.Invoke(far.Point);

@@ -203,11 +203,7 @@ public partial class FPSRigidBodyWalker
                 if (sprintEnd - sprintStart > sprintDelay * ts) sprintActive = false;
             }
         }
-        else if (!input.sprintHold)
-        {
-            sprintActive = false;
-            sprintStartState = false;
-        }
+        else if (!input.sprintHold) sprintActive = false;
 
         bool staminaGone = limitedSprint && staminaForSprintAmt <= 0;
         if ((sprintActive && input.fireHold) || (sprintActive && input.zoomHold && w != null && w.canZoom)
@@ -411,9 +407,10 @@ public partial class FPSRigidBodyWalker
             rayTooSteep = false;
             return;
         }
-        if (AngleBetween(h.Normal, upVec) > slopeLimit && !inWater && moveDirection.LengthSquared() > 1e-8f)
+        if (AngleBetween(h.Normal, upVec) > slopeLimit && !inWater)
         {
-            Vector3 ahead = pos + Vector3.Normalize(moveDirection) * r;
+            // Standing still, the second ray starts where the first did: the ground there is not lower.
+            Vector3 ahead = moveDirection.LengthSquared() > 1e-8f ? pos + Vector3.Normalize(moveDirection) * r : pos;
             bool lower = Physics.Raycast(ahead, -upVec, out var h2, rayCastHeight + 1, clipMask, QueryTriggers.Ignore) && h2.Point.Y < h.Point.Y;
             rayTooSteep = !lower;
         }

@@ -46,6 +46,24 @@ public sealed class HudTests
         s.Seconds(2.5f);
         Assert.Null(s.World.Find("Level Fade"));
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]     // the use hand is shown in place of the crosshair
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void The_crosshair_image_takes_the_reticle_colour_whatever_it_shows(bool handShown, bool enabled)
+    {
+        using var s = new PlayerScene(Vector3.Zero);
+        s.Frames(2);
+        var image = s.Player.crosshairUiImage!;
+        s.Player.crosshairTextureState = handShown;
+        s.Player.crosshairEnabled = enabled;
+        image.Color = new Color(1, 0, 0, 0.5f);
+        s.Player.CrosshairColour(s.Player.WeaponBehaviorComponent);
+        Assert.Equal(s.Player.reticleColor, image.Color);
+        Assert.NotEqual(new Color(1, 0, 0, 0.5f), image.Color);
+    }
 }
 
 public sealed class MovePlayerTests

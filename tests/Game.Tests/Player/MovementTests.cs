@@ -100,6 +100,33 @@ public sealed class MovementTests
     }
 
     [Fact]
+    public void Letting_go_of_sprint_standing_still_ends_the_sprint_but_a_held_key_does_not_start_another()
+    {
+        using var s = Started();
+        s.Hold("Forward");
+        s.Hold("Sprint");
+        s.Seconds(0.5f);
+        Assert.True(s.Walker.sprintActive);
+        s.Release("Forward");
+        s.Seconds(0.5f);
+        s.Release("Sprint");
+        s.Frames(2);
+        Assert.False(s.Walker.sprintActive);
+
+        s.Hold("Sprint");
+        s.Seconds(0.3f);
+        s.Hold("Forward");
+        s.Seconds(0.5f);
+        Assert.False(s.Walker.sprintActive, "still the press from before the stop: no new sprint");
+
+        s.Release("Sprint");
+        s.Frames(2);
+        s.Hold("Sprint");
+        s.Seconds(0.3f);
+        Assert.True(s.Walker.sprintActive, "a fresh press while moving sprints");
+    }
+
+    [Fact]
     public void Stamina_runs_out_after_five_seconds_and_comes_back_three_seconds_after_stopping()
     {
         using var s = Started();

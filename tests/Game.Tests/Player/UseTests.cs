@@ -68,4 +68,20 @@ public sealed class UseTests
         Assert.True(s.Player.crosshairUiObj!.ActiveSelf);
         Assert.False(s.Player.usebtn!.Transform.GetChild(6).SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void In_third_person_the_long_use_ray_starts_at_the_camera()
+    {
+        // The plate is between the camera and the point the short ray starts from, in front of the player's face.
+        using var s = new PlayerScene(Vector3.UnitY, l => l.Box("Plate", new Vector3(0, 1, 0.47f), new Vector3(2, 2, 0.02f)));
+        s.Player.rayMask = LayerMask.Default.Without(s.Body.Layer);   // the designers' mask leaves out the player's own body
+        s.Seconds(1);
+        s.Tap("Toggle Camera");
+        s.Seconds(2);
+        Assert.True(s.Camera.thirdPersonActive);
+        Assert.Equal(default, s.Player.hit);
+        s.Tap("Use");
+        Assert.Equal("Plate", s.Player.hit2.SceneObject?.Name);
+        Assert.Equal(s.Time, s.Player.moveCommandedTime, 1);
+    }
 }
