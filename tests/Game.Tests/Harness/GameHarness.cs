@@ -1,4 +1,6 @@
+using ContentBuilder;
 using Engine;
+using Engine.Data;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Settings;
@@ -18,11 +20,14 @@ public sealed class GameHarness : IDisposable
     public const float FrameTime = 1f / 60f;
 
     public GameHarness(ISceneProvider? scenes = null, int seed = 1, IDictionary<string, int>? prefs = null)
+        : this(log => scenes ?? ShippedContent(log), seed, prefs) { }
+
+    private GameHarness(Func<Logger, ISceneProvider> scenes, int seed, IDictionary<string, int>? prefs)
     {
         Log = new Logger().AddSink(Lines);
         Store = ProgressStore.InMemory(Log);
         if (prefs != null) foreach (var (k, v) in prefs) Store.SetInt(k, v);
-        World = new World(scenes ?? ContentScenes.Open(GameSetup.ContentRoot, Log, SharedSounds.Value), seed, Log);
+        World = new World(scenes(Log), seed, Log);
         World.LoadMode = SceneLoadMode.Foreground;
         var config = new AppConfig(new Dictionary<string, string>
         {
@@ -31,6 +36,31 @@ public sealed class GameHarness : IDisposable
         });
         Settings = GameSetup.Wire(World, Store, config, Urls, SharedSounds.Value, Input);
         Controls = World.GetSystem<Controls>();
+    }
+
+    /// <summary>
+    /// A world with one extra scene, <paramref name="name"/>, made of <paramref name="roots"/> (written as
+    /// scene data by the content builder's writer, so templates and assets resolve as in shipped scenes).
+    /// </summary>
+    public static GameHarness WithLevel(string name, IEnumerable<Node> roots, int seed = 1, IDictionary<string, int>? prefs = null)
+    {
+        string json = SceneJson.Scene("a test level", roots);
+        return new GameHarness(log =>
+        {
+            var content = ShippedContent(log);
+            return new CodeSceneProvider().Add(name, () => Build(content, json, name));
+        }, seed, prefs);
+    }
+
+    private static ContentSceneProvider ShippedContent(Logger log) => ContentScenes.Open(GameSetup.ContentRoot, log, SharedSounds.Value);
+
+    private static SceneBuild Build(ContentSceneProvider content, string json, string name)
+    {
+        var result = content.Loader.LoadScene(json, $"scenes/{name}.json");
+        var build = new SceneBuild();
+        if (result.Success) build.Roots.AddRange(result.Roots);
+        else build.Errors.AddRange(result.Errors.Select(e => e.ToString()));
+        return build;
     }
 
     /// <summary>Scripted devices: hold keys, move the mouse, press gamepad buttons.</summary>

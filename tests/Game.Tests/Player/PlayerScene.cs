@@ -1,27 +1,27 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
+using ContentBuilder;
 using Engine;
-using Engine.Audio;
-using Engine.Data;
 using Engine.Input;
-using Game;
+using Engine.Physics;
+using Game.Tests.Harness;
 
 namespace Game.Tests.Player;
 
 /// <summary>
-/// A running world with a test level built from boxes (floors, walls, steps, ledges) and the shipped
-/// player template. Frames are fixed length; input goes through the controls layer by name.
+/// A running game world (the game's own wiring, through <see cref="GameHarness"/>) with a test level
+/// built from boxes (floors, walls, steps, ledges, ramps) and the shipped player template. Frames are
+/// fixed length; input goes through the controls layer by name.
 /// </summary>
 internal sealed class PlayerScene : IDisposable
 {
-    private static Sounds? sounds;
-    public readonly MemoryLogSink Log = new();
-    public readonly World World;
+    private readonly GameHarness _harness;
+    public MemoryLogSink Log => _harness.Lines;
+    public World World => _harness.World;
     public float Dt { get; }
 
     /// <summary>Boxes of the level: name, centre, size, tag.</summary>
     public readonly List<(string Name, Vector3 Centre, Vector3 Size, string Tag)> Boxes = new();
+    private readonly List<Node> _level = new();
 
     public PlayerScene(Vector3 start, Action<PlayerScene>? level = null, float dt = 0.02f, int seed = 7, float yaw = 0)
     {
@@ -30,35 +30,21 @@ internal sealed class PlayerScene : IDisposable
         Dravik_GameManager.instance = null;
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), "Stone");
         level?.Invoke(this);
-        sounds ??= Sounds.Load();
-        var content = Lockdown.ContentScenes.Open(Path.Combine(AppContext.BaseDirectory, "content"), new Logger(), sounds);
-        string json = SceneJson(start, yaw);
-        var provider = new CodeSceneProvider().Add("Test Level", () => content.BuildFromJson(json));
-        World = new World(provider, seed, new Logger().AddSink(Log));
-        Progress = Engine.Store.ProgressStore.InMemory();
-        World.SetService(Progress);
-        World.GetSystem<Controls>();
-        if (!World.LoadSceneNow("Test Level")) throw new InvalidOperationException(string.Join("\n", Log.Lines.Select(l => l.Message)));
+        var player = new Node("Player Template") { Template = "Player" }.At(start).Turn(0, yaw, 0);
+        _harness = GameHarness.WithLevel("Test Level", _level.Append(player), seed).Load("Test Level");
     }
 
-    public PlayerScene Box(string name, Vector3 centre, Vector3 size, string tag = "Untagged")
+    /// <summary>Adds a box; <paramref name="rotation"/> (Euler degrees) tilts it, for ramps.</summary>
+    public PlayerScene Box(string name, Vector3 centre, Vector3 size, string tag = "Untagged", Vector3? rotation = null)
     {
+        var box = new Node(name).Tagged(tag).At(centre).With(nameof(BoxCollider), (nameof(BoxCollider.Size), size));
+        box.Rotation = rotation;
+        _level.Add(box);
         Boxes.Add((name, centre, size, tag));
         return this;
     }
 
-    private string SceneJson(Vector3 start, float yaw)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        string V(Vector3 v) => string.Format(inv, "[{0}, {1}, {2}]", v.X, v.Y, v.Z);
-        var sb = new StringBuilder("{ \"objects\": [\n");
-        foreach (var b in Boxes)
-            sb.Append($"  {{ \"name\": \"{b.Name}\", \"tag\": \"{b.Tag}\", \"position\": {V(b.Centre)}, \"components\": [ {{ \"type\": \"BoxCollider\", \"Size\": {V(b.Size)} }} ] }},\n");
-        sb.Append($"  {{ \"template\": \"Player\", \"position\": {V(start)}, \"rotation\": {V(new Vector3(0, yaw, 0))} }}\n] }}");
-        return sb.ToString();
-    }
-
-    public Engine.Store.ProgressStore Progress { get; }
+    public Engine.Store.ProgressStore Progress => _harness.Store;
     public Controls Controls => World.GetSystem<Controls>();
     public SceneObject Body => World.FindWithTag("Player")!;
     public FPSPlayer Player => Body.GetComponent<FPSPlayer>()!;
@@ -106,22 +92,8 @@ internal sealed class PlayerScene : IDisposable
 
     public void Dispose()
     {
-        World.Dispose();
-        Progress.Dispose();
+        _harness.Dispose();
         PlayerSeams.Reset();
         Dravik_GameManager.instance = null;
-    }
-}
-
-internal static class ContentSceneProviderExtensions
-{
-    /// <summary>Builds a scene from JSON text with the provider's loader (templates and assets of the content folder).</summary>
-    public static SceneBuild BuildFromJson(this ContentSceneProvider content, string json)
-    {
-        var result = content.Loader.LoadScene(json, "scenes/Test Level.json");
-        var build = new SceneBuild();
-        if (result.Success) build.Roots.AddRange(result.Roots);
-        else build.Errors.AddRange(result.Errors.Select(e => e.ToString()));
-        return build;
     }
 }
