@@ -114,12 +114,15 @@ public sealed partial class Controls : WorldSystem
         _mouseDelta = HasFocus ? _device.MouseDelta : Vector2.Zero;
         _wheel = HasFocus ? _device.Wheel : 0f;
 
+        // The pointer goes one way: the UI takes what lands on it, the on-screen controls what is left,
+        // and only then do the game's actions see the mouse.
         UpdatePointers();
+        var ui = _attached ? World.FindSystem<Engine.UI.UiSystem>() : null;
+        ui?.TakePointer();
         RunOnScreenControls(dt);
 
         // A click that lands on a menu or a HUD button is the UI's, not the game's fire button.
-        if (GetMouseButtonDown(MouseButton.Left) && !CursorLockedOnDevice && _attached
-            && World.FindSystem<Engine.UI.UiSystem>() is { PointerOverUi: true })
+        if (GetMouseButtonDown(MouseButton.Left) && !CursorLockedOnDevice && ui is { PointerOverUi: true })
             _mouseOnUi = true;
         else if (!_mouseNow[(int)MouseButton.Left] || CursorLockedOnDevice)
             _mouseOnUi = false;

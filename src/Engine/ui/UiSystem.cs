@@ -60,8 +60,19 @@ public sealed class UiSystem : WorldSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    protected internal override void BeforeFrame(float realDt)
+    protected internal override void BeforeFrame(float realDt) => TakePointer();
+
+    private long _pointerFrame = -1;
+
+    /// <summary>
+    /// Reads the pointer and hands it to the widgets under it, once a frame. The controls call this right
+    /// after reading the devices, so that what lands on the UI is the UI's before on-screen controls and
+    /// game actions look at the pointer; without controls it runs at the start of the frame.
+    /// </summary>
+    public void TakePointer()
     {
+        if (_pointerFrame == World.Clock.FrameCount) return;
+        _pointerFrame = World.Clock.FrameCount;
         var source = PointerSource ?? World.TryService<IPointerSource>();
         var pointer = source?.Read() ?? PointerState.None;
         Layout();

@@ -57,6 +57,40 @@ public class ControlsWithUiTests
     }
 
     [Fact]
+    public void Moving_onto_a_button_and_pressing_in_one_frame_presses_the_button_and_fires_nothing()
+    {
+        var s = new Setup();
+        s.Device.MovePointer(new Vector2(600, 400));
+        s.World.Step();
+        s.Device.MovePointer(new Vector2(150, 120));
+        s.Device.MouseDown(MouseButton.Left);
+        s.World.Step();
+        Assert.False(s.Controls.GetButton("Fire"));
+        Assert.False(s.Controls.GetButtonDown("Fire"));
+        Assert.Equal(UiSelectableState.Pressed, s.Button.State);
+        s.Device.MouseUp(MouseButton.Left);
+        s.World.Step();
+        Assert.Equal(1, s.Clicks);
+        Assert.False(s.Controls.GetButtonUp("Fire"));
+    }
+
+    [Fact]
+    public void A_press_on_a_button_over_an_on_screen_control_is_the_buttons()
+    {
+        var s = new Setup();
+        s.Jump.Area = new ScreenRect(0, 0, 0.5f, 0.5f);       // under the menu button
+        s.Device.MovePointer(new Vector2(600, 600));
+        s.World.Step();
+        s.Device.MovePointer(new Vector2(150, 120));
+        s.Device.MouseDown(MouseButton.Left);
+        s.World.Step();
+        Assert.False(s.Controls.GetButton("Jump"));
+        s.Device.MouseUp(MouseButton.Left);
+        s.World.Step();
+        Assert.Equal(1, s.Clicks);
+    }
+
+    [Fact]
     public void A_pointer_held_by_an_on_screen_control_never_reaches_the_ui()
     {
         var s = new Setup();
