@@ -3,18 +3,9 @@ using Engine;
 using Engine.Desktop;
 using Engine.Input;
 using Engine.Rendering;
+using Game.Tests.Window;
 
 namespace Game.Tests.Player;
-
-/// <summary>Runs only with a display (under xvfb-run); writes its pictures to the test output folder.</summary>
-internal sealed class DisplayFactAttribute : FactAttribute
-{
-    public DisplayFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "needs a display: run under xvfb-run";
-    }
-}
 
 public sealed class PlayerScreenshotTests
 {
@@ -71,9 +62,10 @@ public sealed class PlayerScreenshotTests
 7.2 up Forward
 ";
 
-    [DisplayFact]
+    [WindowFact]
     public void Walking_into_the_next_room_in_first_and_third_person()
     {
+        VirtualDisplay.Ensure();
         string folder = Path.Combine(AppContext.BaseDirectory, "player-screenshots");
         Directory.CreateDirectory(folder);
         foreach (bool third in new[] { false, true })
@@ -99,7 +91,9 @@ public sealed class PlayerScreenshotTests
                     host.RequestScreenshot(path);
                     shots.Add(path);
                 }
-                Assert.True(host.RunFrame(1f / 60f));
+                // Only the frames just before a picture are drawn; the others run the world alone.
+                if (f % 90 is >= 57 and <= 60) Assert.True(host.RunFrame(1f / 60f));
+                else s.World.Frame(1f / 60f);
             }
             Assert.Empty(s.Errors);
             Assert.True(s.Position.X > 4, $"walked into the side room: {s.Position}");

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Engine.Tests.Window;
+namespace Game.Tests.Window;
 
 /// <summary>Runs the program under a virtual display and looks at the pictures it writes.</summary>
 public class ScreenshotsCommandTests
@@ -62,12 +62,13 @@ public class ScreenshotsCommandTests
     [WindowFact]
     public async Task The_demonstration_pictures_show_a_lit_scene()
     {
-        Assert.True(XvfbRun.Path != null, "xvfb-run is required on the build server");
+        string display = VirtualDisplay.Ensure();
         string dir = Path.Combine(Path.GetTempPath(), "lockdown-shots-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var psi = new ProcessStartInfo(XvfbRun.Path!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", ProgramPath(), "--screenshots", dir }) psi.ArgumentList.Add(a);
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (string a in new[] { ProgramPath(), "--screenshots", dir }) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = display;
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine.Tests.Window;
+namespace Game.Tests.Window;
 
 /// <summary>Reads 8-bit RGB or RGBA PNG files (what the screenshot writer produces) into RGBA pixels.</summary>
 internal sealed class PngImage

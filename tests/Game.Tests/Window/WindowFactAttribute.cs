@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Game.Tests.Window;
+
+/// <summary>
+/// A test that draws in a window: on the display that is set, or on a virtual one the tests start when Xvfb
+/// is installed. With neither it is skipped, except on the build server (CI=true), where it fails.
+/// </summary>
+internal sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!VirtualDisplay.Available && !VirtualDisplay.OnBuildServer)
+            Skip = "no DISPLAY is set and Xvfb is not installed (install xvfb and Mesa to run the window tests)";
+    }
+}
+
+/// <summary>The display window tests draw on; a virtual display is started once for the whole run and stopped with it.</summary>
+internal static class VirtualDisplay
+{
+    public static bool OnBuildServer => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public static bool Available => SetDisplay != null || XvfbPath != null;
+
+    private static string? SetDisplay => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : null;
+
+    private static string? XvfbPath => (Environment.GetEnvironmentVariable("PATH") ?? "")
+        .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        .Select(dir => Path.Combine(dir, "Xvfb"))
+        .FirstOrDefault(File.Exists);
+
+    private static readonly Lazy<string> Display = new(Start);
+
+    /// <summary>The display to draw on; DISPLAY names it for this process and the programs it starts.</summary>
+    public static string Ensure() => Display.Value;
+
+    private static string Start()
+    {
+        if (SetDisplay is { } set) return set;
+        string xvfb = XvfbPath ?? throw new InvalidOperationException("no DISPLAY is set and Xvfb is not installed: the build server needs both xvfb and Mesa");
+        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        var server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        server.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };
+        server.BeginErrorReadLine();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server);
+
+        // With -displayfd the server writes its display number once it accepts connections.
+        string? number = server.StandardOutput.ReadLine()?.Trim();
+        if (string.IsNullOrEmpty(number))
+            throw new InvalidOperationException("Xvfb stopped before it gave a display number:\n" + string.Join("\n", errors));
+        string display = ":" + number;
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+        // The window library reads the native environment, which the line above does not change.
+        _ = SetNativeVariable("DISPLAY", display, 1);
+        return display;
+    }
+
+    private static void Stop(Process server)
+    {
+        try
+        {
+            if (!server.HasExited) server.Kill();
+        }
+        catch (InvalidOperationException) { }
+        server.Dispose();
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetNativeVariable([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+}
