@@ -14,6 +14,9 @@ public sealed class ControlDefinition
     public const int AssignableSlots = 2;
 
     public required string Name { get; init; }
+    /// <summary>What a controls screen shows for the action; the name when the scheme gives none.</summary>
+    public string? Label { get; init; }
+    public string DisplayName => Label ?? Name;
     public ControlKind Kind { get; init; }
 
     /// <summary>Default keyboard and mouse inputs of a button, one per slot; these can be reassigned.</summary>

@@ -79,7 +79,7 @@ public sealed class ControlScheme
         var name = ReadName(e, "button", errors);
         if (name == null) return null;
         var where = $"button '{name}'";
-        CheckFields(e, where, errors, "name", "keys", "pad");
+        CheckFields(e, where, errors, "name", "label", "keys", "pad");
         var keys = ReadList(e, "keys", where, errors);
         foreach (var k in keys)
             if (!k.IsAssignable && !k.IsNone) errors.Add($"{where}: 'keys' takes keys and mouse buttons only, not {k}");
@@ -88,6 +88,7 @@ public sealed class ControlScheme
         return new ControlDefinition
         {
             Name = name,
+            Label = ReadLabel(e, where, errors),
             Kind = ControlKind.Button,
             Keys = keys,
             Pad = ReadList(e, "pad", where, errors),
@@ -132,6 +133,14 @@ public sealed class ControlScheme
             return null;
         }
         return n.GetString()!;
+    }
+
+    private static string? ReadLabel(JsonElement e, string where, List<string> errors)
+    {
+        if (!e.TryGetProperty("label", out var v)) return null;
+        if (v.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(v.GetString())) return v.GetString();
+        errors.Add($"{where}: 'label' must be a non-empty string");
+        return null;
     }
 
     private static void CheckFields(JsonElement e, string where, List<string> errors, params string[] known)

@@ -50,7 +50,8 @@ public class ControlSchemeTests
             { "name": "Fire", "keys": ["Key:Nope"] },
             { "name": "Fire", "keys": ["Key:F"] },
             { "keys": ["Key:G"] },
-            { "name": "Jump", "keys": ["PadAxis:LeftX"], "colour": 3 }
+            { "name": "Jump", "keys": ["PadAxis:LeftX"], "colour": 3 },
+            { "name": "Use", "label": "" }
           ],
           "axes": [ { "name": "Look", "analog": ["MouseAxis:X"], "dead": 1.5, "gravity": "fast" } ]
         }
@@ -62,6 +63,7 @@ public class ControlSchemeTests
         Assert.Contains("has no 'name'", all);
         Assert.Contains("keys and mouse buttons only", all);
         Assert.Contains("unknown field 'colour'", all);
+        Assert.Contains("button 'Use': 'label' must be a non-empty string", all);
         Assert.Contains("'dead' must be in 0..1", all);
         Assert.Contains("'gravity' must be a number", all);
         Assert.StartsWith("bad.json", e.Message);

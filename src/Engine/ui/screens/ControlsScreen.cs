@@ -44,8 +44,8 @@ public sealed class ControlsScreen : Script
 
     public override void OnDisable() => _prompt?.Cancel();
 
-    /// <summary>The label shown for an action (the game's names, one of them spelled out).</summary>
-    public static string ActionLabel(string action) => action == "Inventary" ? "Inventory" : action;
+    /// <summary>The label shown for an action: the scheme's label for it, else its name.</summary>
+    public string ActionLabel(string action) => _controls?.Scheme.Find(action)?.DisplayName ?? action;
 
     public void BeginRebind(string action, int slot) => _prompt?.Begin(action, slot);
 
