@@ -119,7 +119,7 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Saves the next drawn frame to <paramref name="path"/> (or a fresh name in the screenshot folder).</summary>
     public void RequestScreenshot(string? path = null) =>
-        _pendingShot = path ?? ScreenCapture.NextFileName(_options.ScreenshotFolder, DateTime.Now);
+        _pendingShot = path ?? ScreenCapture.NextFileName(_options.ScreenshotFolder, _options.ScreenshotStem, DateTime.Now);
 
     /// <summary>Runs until the window is closed.</summary>
     public void Run()

@@ -38,9 +38,9 @@ public static class ScreenCapture
     }
 
     /// <summary>A fresh file name in <paramref name="folder"/> from the time, never overwriting an older shot.</summary>
-    public static string NextFileName(string folder, DateTime now)
+    public static string NextFileName(string folder, string stem, DateTime now)
     {
-        string stem = $"lockdown-{now:yyyyMMdd-HHmmss}";
+        stem = $"{stem}-{now:yyyyMMdd-HHmmss}";
         string path = Path.Combine(folder, stem + ".png");
         for (int i = 2; File.Exists(path); i++) path = Path.Combine(folder, $"{stem}-{i}.png");
         return path;

@@ -14,7 +14,7 @@ public static partial class WindowProbe
     public const string ProbeArgument = "--probe-window";
 
     public const string NoDisplayMessage =
-        "Lockdown could not open a window: no usable display (is DISPLAY set and does the X server offer OpenGL?). " +
+        "No window could be opened: no usable display (is DISPLAY set and does the X server offer OpenGL?). " +
         "Run with --headless to play the simulation without a window, or start it under xvfb-run.";
 
     [LibraryImport("libX11.so.6")]

@@ -31,14 +31,16 @@ public static class DesktopCommand
         var first = options.Scene ?? (world.SceneCount > 0 ? world.Scenes.SceneNames[0] : null);
         using var host = new DesktopHost(world, new DesktopHostOptions
         {
+            Title = GameSetup.Identity.Title,
             ScreenshotFolder = Path.Combine(game.DataFolder, "screenshots"),
+            ScreenshotStem = GameSetup.Identity.ScreenshotStem,
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             VSync = shots == null,
             TargetFps = shots == null ? 0 : 60,
         });
         if (first == null || !world.LoadSceneNow(first))
-            Console.Error.WriteLine($"lockdown: scene \"{first}\" could not be loaded; see {Path.Combine(game.DataFolder, "lockdown.log")}");
+            Console.Error.WriteLine($"lockdown: scene \"{first}\" could not be loaded; see {game.LogPath}");
         if (shots == null)
         {
             host.Run();

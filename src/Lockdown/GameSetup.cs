@@ -30,10 +30,16 @@ public sealed class GameSetup : IDisposable
 
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>The names the engine uses for this game: window title, data folder, log, screenshots.</summary>
+    public static readonly AppIdentity Identity = new("Lockdown", "lockdown");
+
+    /// <summary>The log file of this run.</summary>
+    public string LogPath => Path.Combine(DataFolder, Identity.LogFileName);
+
     public static GameSetup Create(Options options, bool headless)
     {
         var log = new Logger().AddSink(new ConsoleLogSink { MinimumLevel = headless ? LogLevel.Warning : LogLevel.Info });
-        var data = GameData.Open(options.DataDir == null ? Array.Empty<string>() : new[] { "--data-dir", options.DataDir }, log);
+        var data = GameData.Open(options.DataDir, Identity, log);
         var store = data.Progress;
         foreach (var (key, value) in options.Prefs) store.SetInt(key, value);
 

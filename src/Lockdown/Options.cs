@@ -65,7 +65,7 @@ public sealed class Options
                 case "--frames": o.Frames = PositiveInt(a, Next()); break;
                 case "--seconds": o.Seconds = PositiveFloat(a, Next()); break;
                 case "--seed": o.Seed = Int(a, Next()); break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = Folder(a, Next()); break;
                 case "--pref": o.Prefs.Add(Pref(Next())); break;
                 case "--screenshots": o.Screenshots = Next(); break;
                 case "--play": o.Play = Next(); break;
@@ -82,6 +82,11 @@ public sealed class Options
 
     private static int Int(string flag, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new OptionsException($"{flag} needs a whole number, not \"{text}\"");
+
+    private static string Folder(string flag, string text) =>
+        string.IsNullOrWhiteSpace(text) || text.StartsWith("--", StringComparison.Ordinal)
+            ? throw new OptionsException($"{flag} needs a folder after it")
+            : text;
 
     private static int PositiveInt(string flag, string text)
     {

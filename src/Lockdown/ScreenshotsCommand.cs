@@ -59,7 +59,7 @@ public static class ScreenshotsCommand
         }
 
         using var world = new World();
-        using var host = new DesktopHost(world, new DesktopHostOptions { VSync = false, Width = 1280, Height = 720, Sound = false, PauseWhenUnfocused = false, DeviceInput = false });
+        using var host = new DesktopHost(world, new DesktopHostOptions { Title = GameSetup.Identity.Title, VSync = false, Width = 1280, Height = 720, Sound = false, PauseWhenUnfocused = false, DeviceInput = false });
         var demo = DemonstrationScene.Build(world);
         var shots = new List<string>();
         bool ok = true;

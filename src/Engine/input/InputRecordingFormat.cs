@@ -5,10 +5,11 @@ using System.Text.Json;
 namespace Engine.Input;
 
 /// <summary>
-/// The text form of a recorded input session. The first line is the header; then, for every frame, a line
+/// The text form of a recorded input session. The first line is the program's header
+/// (<see cref="AppIdentity.RecordingHeader"/>, "NAME-input 1"); then, for every frame, a line
 /// "frame N DT" (its number from 1 and its real length in seconds) followed by one line per change:
 /// <code>
-/// lockdown-input 1
+/// mygame-input 1
 /// frame 12 0.016667
 /// screen 1280 720
 /// key+ W          key- W          tap R
@@ -22,8 +23,6 @@ namespace Engine.Input;
 /// </summary>
 public static class InputRecordingFormat
 {
-    public const string Header = "lockdown-input 1";
-
     internal static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
 
     internal static bool TryFloat(string s, out float v) =>

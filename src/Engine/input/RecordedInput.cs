@@ -26,7 +26,7 @@ public sealed class RecordedInput : IInputDevice
     /// <summary>The recorded real length of the frame the next poll plays, or null after the end.</summary>
     public float? NextFrameTime => Finished ? null : _frames[_next].Time;
 
-    public static RecordedInput LoadFile(string path)
+    public static RecordedInput LoadFile(string path, string header)
     {
         string text;
         try { text = File.ReadAllText(path); }
@@ -34,16 +34,17 @@ public sealed class RecordedInput : IInputDevice
         {
             throw new InputRecordingException(path, [$"cannot read the file: {e.Message}"]);
         }
-        return Parse(text, path);
+        return Parse(text, header, path);
     }
 
-    public static RecordedInput Parse(string text, string source = "recording")
+    /// <param name="header">The first line the program writes (<see cref="AppIdentity.RecordingHeader"/>).</param>
+    public static RecordedInput Parse(string text, string header, string source = "recording")
     {
         var errors = new List<string>();
         var frames = new List<RecordedFrame>();
         var lines = text.Split('\n');
-        if (lines.Length == 0 || lines[0].TrimEnd('\r') != Header)
-            throw new InputRecordingException(source, [$"line 1: expected \"{Header}\""]);
+        if (lines.Length == 0 || lines[0].TrimEnd('\r') != header)
+            throw new InputRecordingException(source, [$"line 1: expected \"{header}\""]);
         RecordedFrame? current = null;
         for (int n = 1; n < lines.Length; n++)
         {

@@ -33,16 +33,17 @@ public sealed class RecordingInput : IInputDevice, IFrameTimeListener, IDisposab
     private long _frameIndex;
     private float _frameTime;
 
-    public RecordingInput(IInputDevice inner, TextWriter output, bool ownsWriter = false)
+    /// <param name="header">The first line, naming the program (<see cref="AppIdentity.RecordingHeader"/>).</param>
+    public RecordingInput(IInputDevice inner, TextWriter output, string header, bool ownsWriter = false)
     {
         _inner = inner;
         _out = output;
         _ownsWriter = ownsWriter;
-        _out.WriteLine(Header);
+        _out.WriteLine(header);
     }
 
-    public static RecordingInput ToFile(IInputDevice inner, string path) =>
-        new(inner, new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true }, ownsWriter: true);
+    public static RecordingInput ToFile(IInputDevice inner, string path, string header) =>
+        new(inner, new StreamWriter(path, append: false, new UTF8Encoding(false)) { AutoFlush = true }, header, ownsWriter: true);
 
     public void FrameStarting(float realDelta) => _frameTime = realDelta;
 

@@ -4,13 +4,12 @@ using System.Text;
 namespace Engine.Store;
 
 /// <summary>
-/// Appends every log line to lockdown.log with a timestamp and level. Each line is flushed, so the
-/// file holds everything up to a crash. A log grown past <see cref="MaxBytesBeforeRoll"/> is rolled to
-/// lockdown.log.1, when the sink opens or during a long run.
+/// Appends every log line to a file with a timestamp and level. Each line is flushed, so the file holds
+/// everything up to a crash. A log grown past <see cref="MaxBytesBeforeRoll"/> is rolled to the same name
+/// with ".1" added, when the sink opens or during a long run.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    public const string FileName = "lockdown.log";
     public const long MaxBytesBeforeRoll = 4 * 1024 * 1024;
 
     readonly object gate = new();
@@ -21,9 +20,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public string Path { get; }
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
 
-    /// <summary>Opens lockdown.log in the folder; throws <see cref="IOException"/> when it cannot.</summary>
-    public static FileLogSink OpenInFolder(string dataFolder) =>
-        new(System.IO.Path.Combine(dataFolder, FileName), () => DateTime.Now);
+    /// <summary>Opens the log file in the folder; throws <see cref="IOException"/> when it cannot.</summary>
+    public static FileLogSink OpenInFolder(string dataFolder, string fileName) =>
+        new(System.IO.Path.Combine(dataFolder, fileName), () => DateTime.Now);
 
     internal FileLogSink(string path, Func<DateTime> now, long maxBytes = MaxBytesBeforeRoll)
     {

@@ -2,7 +2,7 @@ namespace Engine.Store;
 
 /// <summary>
 /// The data folder of a run with what lives in it: the progress store (and its settings table) and
-/// lockdown.log, which is attached to the given log. Opening never fails over a damaged store or an
+/// the log file, which is attached to the given log. Opening never fails over a damaged store or an
 /// unwritable folder: the run then keeps its progress in memory and the log says why.
 /// </summary>
 public sealed class GameData : IDisposable
@@ -23,16 +23,18 @@ public sealed class GameData : IDisposable
     public SettingsStore Settings => Progress.Settings;
     public FileLogSink? LogFile { get; }
 
-    /// <summary>Resolves the folder from the command line and environment, then opens the log file and the store.</summary>
-    /// <exception cref="ArgumentException">The command line names the flag without a folder.</exception>
-    public static GameData Open(string[] args, Logger log) => Open(args, Environment.GetEnvironmentVariable, log);
+    /// <summary>
+    /// Opens the log file and the store in the data folder: <paramref name="chosen"/> when the player named
+    /// one, else where <see cref="DataFolder"/> finds it for the program.
+    /// </summary>
+    public static GameData Open(string? chosen, AppIdentity app, Logger log) => Open(chosen, app, Environment.GetEnvironmentVariable, log);
 
-    public static GameData Open(string[] args, Func<string, string?> environment, Logger log)
+    public static GameData Open(string? chosen, AppIdentity app, Func<string, string?> environment, Logger log)
     {
         string folder;
         try
         {
-            folder = DataFolder.Resolve(args, environment);
+            folder = DataFolder.Resolve(chosen, app, environment);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -43,12 +45,12 @@ public sealed class GameData : IDisposable
         FileLogSink? sink = null;
         try
         {
-            sink = FileLogSink.OpenInFolder(folder);
+            sink = FileLogSink.OpenInFolder(folder, app.LogFileName);
             log.AddSink(sink);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn($"Cannot write {Path.Combine(folder, FileLogSink.FileName)}: {e.Message}");
+            log.Warn($"Cannot write {Path.Combine(folder, app.LogFileName)}: {e.Message}");
         }
         return new GameData(folder, ProgressStore.OpenInFolder(folder, log), sink, log);
     }

@@ -5,6 +5,8 @@ namespace Engine.Tests.Input;
 
 public class InputRecordingTests
 {
+    private static readonly string Header = new AppIdentity("Test Game", "testgame").RecordingHeader;
+
     private static readonly string[] Watched =
         ["Forward", "Jump", "Reload", "Fire", "Crouch", "Joystick Move X", "Joystick Move Y", "Mouse X", "Mouse Y", "Mouse Scroll Wheel", "Xbox R Trigger", "Xbox Dpad X"];
 
@@ -47,10 +49,10 @@ public class InputRecordingTests
         var writer = new StringWriter();
         var scripted = new ScriptedInput();
         List<string> live;
-        using (var recorder = new RecordingInput(scripted, writer))
+        using (var recorder = new RecordingInput(scripted, writer, Header))
             live = Run(recorder, scripted, f => 0.01f + f * 0.001f);
 
-        var replay = RecordedInput.Parse(writer.ToString());
+        var replay = RecordedInput.Parse(writer.ToString(), Header);
         Assert.Equal(Session.Length, replay.FrameCount);
         Assert.Equal(0.01f, replay.NextFrameTime);
         var times = new List<float>();
@@ -85,19 +87,19 @@ public class InputRecordingTests
     [Fact]
     public void A_damaged_recording_names_every_bad_line()
     {
-        const string text = "lockdown-input 1\nkey+ W\nframe 1 0.016\nkey+ Nope\nframe 3 0.016\nframe 2 x\naxis LeftX\ntext \"unterminated\n";
-        var e = Assert.Throws<InputRecordingException>(() => RecordedInput.Parse(text, "run.input"));
+        const string text = "testgame-input 1\nkey+ W\nframe 1 0.016\nkey+ Nope\nframe 3 0.016\nframe 2 x\naxis LeftX\ntext \"unterminated\n";
+        var e = Assert.Throws<InputRecordingException>(() => RecordedInput.Parse(text, Header, "run.input"));
         Assert.Equal(
             ["line 2: \"key+\" before the first frame", "line 4: cannot read \"key+ Nope\"", "line 5: frame 3 where frame 2 was expected",
              "line 6: expected \"frame N SECONDS\"", "line 7: cannot read \"axis LeftX\"", "line 8: cannot read \"text \"unterminated\""],
             e.Problems);
-        Assert.Throws<InputRecordingException>(() => RecordedInput.Parse("some other file\n"));
+        Assert.Throws<InputRecordingException>(() => RecordedInput.Parse("some other file\n", Header));
     }
 
     [Fact]
     public void After_the_last_recorded_frame_everything_stays_as_it_was_left()
     {
-        var replay = RecordedInput.Parse("lockdown-input 1\nframe 1 0.02\nkey+ W\n");
+        var replay = RecordedInput.Parse("testgame-input 1\nframe 1 0.02\nkey+ W\n", Header);
         replay.Poll();
         Assert.True(replay.IsKeyDown(Key.W));
         Assert.Null(replay.NextFrameTime);

@@ -5,17 +5,6 @@ namespace Engine.Tests.Rendering;
 
 public class DesktopHelpersTests
 {
-    [Theory]
-    [InlineData("/games/ld", "/xdg", "/games/ld")]
-    [InlineData(null, "/xdg", "/xdg/lockdown")]
-    [InlineData("", "/xdg", "/xdg/lockdown")]
-    public void The_data_folder_follows_the_environment(string? own, string? xdg, string expected)
-    {
-        var env = new Dictionary<string, string?> { ["LOCKDOWN_DATA_DIR"] = own, ["XDG_DATA_HOME"] = xdg };
-        Assert.Equal(expected, DesktopHostOptions.DefaultDataFolder(k => env.GetValueOrDefault(k)));
-        Assert.EndsWith("lockdown", DesktopHostOptions.DefaultDataFolder(_ => null));
-    }
-
     [Fact]
     public void A_new_screenshot_never_overwrites_an_older_one()
     {
@@ -24,12 +13,12 @@ public class DesktopHelpersTests
         try
         {
             var when = new DateTime(2026, 3, 4, 5, 6, 7);
-            string first = ScreenCapture.NextFileName(dir, when);
-            Assert.Equal("lockdown-20260304-050607.png", Path.GetFileName(first));
+            string first = ScreenCapture.NextFileName(dir, "mygame", when);
+            Assert.Equal("mygame-20260304-050607.png", Path.GetFileName(first));
             File.WriteAllText(first, "");
-            string second = ScreenCapture.NextFileName(dir, when);
+            string second = ScreenCapture.NextFileName(dir, "mygame", when);
             File.WriteAllText(second, "");
-            string third = ScreenCapture.NextFileName(dir, when);
+            string third = ScreenCapture.NextFileName(dir, "mygame", when);
             Assert.Equal(3, new[] { first, second, third }.Distinct().Count());
             Assert.False(File.Exists(third));
         }

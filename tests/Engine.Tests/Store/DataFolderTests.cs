@@ -4,37 +4,25 @@ namespace Engine.Tests.Store;
 
 public class DataFolderTests
 {
+    private static readonly AppIdentity App = new("Test Game", "test-game");
+
     static Func<string, string?> Env(params (string Name, string Value)[] vars) =>
         name => vars.FirstOrDefault(v => v.Name == name).Value;
 
     [Theory]
-    // The command line is given space-separated.
-    [InlineData("--data-dir /tmp/flag", "/tmp/env", "/xdg", "/home/u", "/tmp/flag")]
-    [InlineData("--data-dir=/tmp/eq", "/tmp/env", "/xdg", "/home/u", "/tmp/eq")]
-    [InlineData("--headless --data-dir /tmp/a --data-dir /tmp/b", null, null, "/home/u", "/tmp/b")]
-    [InlineData("--scene X", "/tmp/env", "/xdg", "/home/u", "/tmp/env")]
-    [InlineData("", "", "/xdg", "/home/u", "/xdg/lockdown")]
-    [InlineData("", null, "relative/xdg", "/home/u", "/home/u/.local/share/lockdown")]
-    [InlineData("", null, null, "/home/u", "/home/u/.local/share/lockdown")]
-    public void Chooses_flag_then_environment_then_xdg_then_home(string commandLine, string? env, string? xdg, string? home, string expected)
+    [InlineData("/tmp/chosen", "/tmp/env", "/xdg", "/home/u", "/tmp/chosen")]
+    [InlineData(null, "/tmp/env", "/xdg", "/home/u", "/tmp/env")]
+    [InlineData(" ", "/tmp/env", "/xdg", "/home/u", "/tmp/env")]
+    [InlineData(null, "", "/xdg", "/home/u", "/xdg/test-game")]
+    [InlineData(null, null, "relative/xdg", "/home/u", "/home/u/.local/share/test-game")]
+    [InlineData(null, null, null, "/home/u", "/home/u/.local/share/test-game")]
+    public void Chooses_the_given_folder_then_the_programs_variable_then_xdg_then_home(string? chosen, string? env, string? xdg, string? home, string expected)
     {
-        string[] args = commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var vars = new List<(string, string)>();
-        if (env != null) vars.Add(("LOCKDOWN_DATA_DIR", env));
+        if (env != null) vars.Add(("TEST_GAME_DATA_DIR", env));
         if (xdg != null) vars.Add(("XDG_DATA_HOME", xdg));
         if (home != null) vars.Add(("HOME", home));
-        Assert.Equal(expected, DataFolder.Locate(args, Env(vars.ToArray())));
-    }
-
-    [Theory]
-    [InlineData("--data-dir")]
-    [InlineData("--data-dir --headless")]
-    [InlineData("--data-dir=")]
-    public void A_flag_without_a_folder_is_refused(string commandLine)
-    {
-        string[] args = commandLine.Split(' ');
-        var e = Assert.Throws<ArgumentException>(() => DataFolder.Locate(args, Env()));
-        Assert.Contains("--data-dir", e.Message, StringComparison.Ordinal);
+        Assert.Equal(expected, DataFolder.Locate(chosen, App, Env(vars.ToArray())));
     }
 
     [Fact]
@@ -42,8 +30,16 @@ public class DataFolderTests
     {
         using var temp = new TempFolder();
         string wanted = Path.Combine(temp.Path, "nested", "data");
-        string got = DataFolder.Resolve(["--data-dir", wanted], Env());
+        string got = DataFolder.Resolve(wanted, App, Env());
         Assert.Equal(wanted, got);
         Assert.True(Directory.Exists(wanted));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Upper")]
+    [InlineData("with space")]
+    [InlineData("../up")]
+    public void A_program_name_that_cannot_name_files_is_refused(string name) =>
+        Assert.Throws<ArgumentException>(() => new AppIdentity("Title", name));
 }

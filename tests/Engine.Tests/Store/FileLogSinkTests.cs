@@ -10,7 +10,7 @@ public class FileLogSinkTests
     public void Lines_are_written_with_stamp_and_level_and_readable_while_open()
     {
         using var folder = new TempFolder();
-        string path = Path.Combine(folder.Path, FileLogSink.FileName);
+        string path = Path.Combine(folder.Path, "game.log");
         using var sink = new FileLogSink(path, () => When);
         var log = new Logger().AddSink(sink);
         log.Info("scene MainMenu loaded");
@@ -31,7 +31,7 @@ public class FileLogSinkTests
     public void Reopening_appends_and_a_large_log_is_rolled()
     {
         using var folder = new TempFolder();
-        string path = Path.Combine(folder.Path, FileLogSink.FileName);
+        string path = Path.Combine(folder.Path, "game.log");
         using (var first = new FileLogSink(path, () => When)) first.Write(LogLevel.Info, "first run");
         using (var second = new FileLogSink(path, () => When)) second.Write(LogLevel.Info, "second run");
         Assert.Equal(2, File.ReadAllLines(path).Length);
@@ -46,7 +46,7 @@ public class FileLogSinkTests
     public void A_long_run_rolls_the_log_and_keeps_writing()
     {
         using var folder = new TempFolder();
-        string path = Path.Combine(folder.Path, FileLogSink.FileName);
+        string path = Path.Combine(folder.Path, "game.log");
         using (var sink = new FileLogSink(path, () => When, maxBytes: 200))
             for (int i = 0; i < 10; i++) sink.Write(LogLevel.Info, $"line {i} padded to be about fifty bytes");
         string current = File.ReadAllText(path), rolled = File.ReadAllText(path + ".1");
@@ -59,7 +59,7 @@ public class FileLogSinkTests
     public void Lines_below_the_minimum_level_are_skipped()
     {
         using var folder = new TempFolder();
-        string path = Path.Combine(folder.Path, FileLogSink.FileName);
+        string path = Path.Combine(folder.Path, "game.log");
         using (var sink = new FileLogSink(path, () => When) { MinimumLevel = LogLevel.Warning })
         {
             sink.Write(LogLevel.Info, "chatter");

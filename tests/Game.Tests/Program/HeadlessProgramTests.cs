@@ -54,6 +54,8 @@ public class HeadlessProgramTests
     [InlineData("--frames", "5", "--seconds", "1", "--headless")]    // both
     [InlineData("--pref", "level")]                                  // no value
     [InlineData("--bogus")]
+    [InlineData("--headless", "--frames", "1", "--data-dir")]       // no folder
+    [InlineData("--data-dir", "--headless", "--frames", "1")]       // a flag where the folder goes
     public void Bad_command_lines_are_refused(params string[] args) =>
         Assert.Throws<OptionsException>(() => Options.Parse(args));
 
