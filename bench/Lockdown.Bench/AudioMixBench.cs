@@ -9,8 +9,8 @@ namespace Lockdown.Bench;
 public class AudioMixBench
 {
     private const int BufferFrames = 1024;
-    private Mixer mixer = null!;
-    private readonly float[] buffer = new float[BufferFrames * 2];
+    private Mixer _mixer = null!;
+    private readonly float[] _buffer = new float[BufferFrames * 2];
 
     [Params(1f, 1.13f)]
     public float Pitch { get; set; }
@@ -18,7 +18,7 @@ public class AudioMixBench
     [GlobalSetup]
     public void Setup()
     {
-        mixer = new Mixer();
+        _mixer = new Mixer();
         var random = new Random(7);
         float[] mono = new float[44100 * 2];
         float[] stereo = new float[44100 * 2 * 2];
@@ -26,16 +26,16 @@ public class AudioMixBench
         for (int i = 0; i < stereo.Length; i++) stereo[i] = (float)(random.NextDouble() * 2 - 1) * 0.1f;
         var monoClip = new AudioClip("mono", mono);
         var stereoClip = new AudioClip("stereo", stereo, channels: 2);
-        mixer.SetListener(Vector3.Zero, Quaternion.Identity);
+        _mixer.SetListener(Vector3.Zero, Quaternion.Identity);
         for (int i = 0; i < 32; i++)
         {
             // Every voice a little off the given pitch, as a game's varied footsteps and shots are.
             float pitch = Pitch == 1f ? 1f : Pitch + i * 0.01f;
-            VoiceId id = mixer.Play(i % 4 == 0 ? stereoClip : monoClip, 0.5f, pitch, loop: true);
+            VoiceId id = _mixer.Play(i % 4 == 0 ? stereoClip : monoClip, 0.5f, pitch, loop: true);
             if (i % 2 == 1)
             {
-                mixer.SetSpatial(id, 1f, 1f, 50f, RolloffMode.Logarithmic);
-                mixer.SetLocation(id, new Vector3(i - 16, 0, 5));
+                _mixer.SetSpatial(id, 1f, 1f, 50f, RolloffMode.Logarithmic);
+                _mixer.SetLocation(id, new Vector3(i - 16, 0, 5));
             }
         }
     }
@@ -43,11 +43,11 @@ public class AudioMixBench
     [Benchmark]
     public void MixOneSecond()
     {
-        int remaining = mixer.SampleRate;
+        int remaining = _mixer.SampleRate;
         while (remaining > 0)
         {
             int frames = Math.Min(remaining, BufferFrames);
-            mixer.Mix(buffer.AsSpan(0, frames * 2));
+            _mixer.Mix(_buffer.AsSpan(0, frames * 2));
             remaining -= frames;
         }
     }

@@ -9,11 +9,11 @@ namespace Lockdown.Bench;
 [MemoryDiagnoser]
 public class PhysicsBench
 {
-    private World world = null!;
-    private PhysicsWorld physics = null!;
-    private (Vector3 Origin, Vector3 Direction)[] rays = null!;
-    private (Vector3 Origin, Vector3 Direction)[] sweeps = null!;
-    private readonly List<Collider> overlaps = new(64);
+    private World _world = null!;
+    private PhysicsWorld _physics = null!;
+    private (Vector3 Origin, Vector3 Direction)[] _rays = null!;
+    private (Vector3 Origin, Vector3 Direction)[] _sweeps = null!;
+    private readonly List<Collider> _overlaps = new(64);
 
     public sealed class Walker : Script
     {
@@ -31,9 +31,9 @@ public class PhysicsBench
     public void Setup()
     {
         var rnd = new Random(42);
-        world = new World(log: new Logger());
-        Scene scene = world.NewScene("PhysicsBench");
-        physics = world.GetSystem<PhysicsWorld>();
+        _world = new World(log: new Logger());
+        Scene scene = _world.NewScene("PhysicsBench");
+        _physics = _world.GetSystem<PhysicsWorld>();
         Box(scene, "Floor", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), Quaternion.Identity);
         for (int i = 1; i < 500; i++)
             Box(scene, "Box" + i, new Vector3(rnd.Next(-48, 48), 2 * rnd.NextSingle(), rnd.Next(-48, 48)),
@@ -53,12 +53,12 @@ public class PhysicsBench
             w.Body = rb;
             w.Wish = new Vector3(rnd.Next(-4, 5), 0, rnd.Next(-4, 5));
         }
-        for (int i = 0; i < 100; i++) world.Frame(0.02f);
+        for (int i = 0; i < 100; i++) _world.Frame(0.02f);
 
         Vector3 Point() => new(90 * rnd.NextSingle() - 45, 0.3f + 2.5f * rnd.NextSingle(), 90 * rnd.NextSingle() - 45);
         Vector3 Dir() => Vector3.Normalize(new Vector3(rnd.NextSingle() - 0.5f, 0.4f * rnd.NextSingle() - 0.2f, rnd.NextSingle() - 0.5f));
-        rays = Enumerable.Range(0, 10_000).Select(_ => (Point(), Dir())).ToArray();
-        sweeps = Enumerable.Range(0, 1_000).Select(_ => (Point() + Vector3.UnitY, Dir())).ToArray();
+        _rays = Enumerable.Range(0, 10_000).Select(_ => (Point(), Dir())).ToArray();
+        _sweeps = Enumerable.Range(0, 1_000).Select(_ => (Point() + Vector3.UnitY, Dir())).ToArray();
     }
 
     private static void Box(Scene scene, string name, Vector3 centre, Vector3 size, Quaternion rotation)
@@ -69,15 +69,15 @@ public class PhysicsBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Dispose();
+    public void Cleanup() => _world.Dispose();
 
     /// 10,000 ray casts of up to 50 m against the level.
     [Benchmark]
     public int RayCasts10k()
     {
         int hits = 0;
-        foreach (var (o, d) in rays)
-            if (physics.Raycast(o, d, out _, 50f)) hits++;
+        foreach (var (o, d) in _rays)
+            if (_physics.Raycast(o, d, out _, 50f)) hits++;
         return hits;
     }
 
@@ -87,23 +87,23 @@ public class PhysicsBench
     public int RawTreeRayCasts10k()
     {
         int hits = 0;
-        var tree = physics.Space.Jitter.DynamicTree;
-        foreach (var (o, d) in rays)
+        var tree = _physics.Space.Jitter.DynamicTree;
+        foreach (var (o, d) in _rays)
             if (tree.RayCast(o, d, 50f, null, null, out _, out _, out _)) hits++;
         return hits;
     }
 
     /// One frame of 0.02 s: the walkers' physics step scripts, one simulation step, callbacks.
     [Benchmark]
-    public void StepWith50Capsules() => world.Frame(0.02f);
+    public void StepWith50Capsules() => _world.Frame(0.02f);
 
     /// 1,000 capsule sweeps of up to 5 m.
     [Benchmark]
     public int CapsuleCasts1k()
     {
         int hits = 0;
-        foreach (var (o, d) in sweeps)
-            if (physics.CapsuleCast(o - new Vector3(0, 0.5f, 0), o + new Vector3(0, 0.5f, 0), 0.4f, d, out _, 5f)) hits++;
+        foreach (var (o, d) in _sweeps)
+            if (_physics.CapsuleCast(o - new Vector3(0, 0.5f, 0), o + new Vector3(0, 0.5f, 0), 0.4f, d, out _, 5f)) hits++;
         return hits;
     }
 
@@ -112,8 +112,8 @@ public class PhysicsBench
     public int CapsuleOverlaps1k()
     {
         int found = 0;
-        foreach (var (o, _) in sweeps)
-            found += physics.OverlapCapsule(o - new Vector3(0, 0.5f, 0), o + new Vector3(0, 0.5f, 0), 0.4f, overlaps);
+        foreach (var (o, _) in _sweeps)
+            found += _physics.OverlapCapsule(o - new Vector3(0, 0.5f, 0), o + new Vector3(0, 0.5f, 0), 0.4f, _overlaps);
         return found;
     }
 }

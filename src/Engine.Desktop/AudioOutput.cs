@@ -14,10 +14,10 @@ public static class AudioOutput
     /// <summary>Frames per stream sub-buffer; the stream takes at most one sub-buffer per write.</summary>
     public const int BufferFrames = 4096;
 
-    private static AudioSystem? system;
-    private static AudioStream stream;
-    private static float[] buffer = new float[BufferFrames * 2];
-    private static bool ownsDevice;
+    private static AudioSystem? _system;
+    private static AudioStream _stream;
+    private static float[] _buffer = new float[BufferFrames * 2];
+    private static bool _ownsDevice;
 
     public static bool IsRunning { get; private set; }
 
@@ -25,11 +25,11 @@ public static class AudioOutput
     {
         ArgumentNullException.ThrowIfNull(audio);
         if (IsRunning) Stop();
-        system = audio;
+        _system = audio;
         if (!IsAudioDeviceReady())
         {
             InitAudioDevice();
-            ownsDevice = IsAudioDeviceReady();
+            _ownsDevice = IsAudioDeviceReady();
         }
         if (!IsAudioDeviceReady())
         {
@@ -40,23 +40,23 @@ public static class AudioOutput
             audio.World.Log.Warn($"Audio: the mixer runs at {audio.Mixer.SampleRate} Hz.");
 
         SetAudioStreamBufferSizeDefault(BufferFrames);
-        stream = LoadAudioStream((uint)audio.Mixer.SampleRate, 32, 2);
-        if (!IsAudioStreamValid(stream))
+        _stream = LoadAudioStream((uint)audio.Mixer.SampleRate, 32, 2);
+        if (!IsAudioStreamValid(_stream))
         {
             audio.World.Log.Warn("Audio: the output stream could not be opened; the game runs without sound.");
             return;
         }
-        buffer = new float[BufferFrames * 2];
+        _buffer = new float[BufferFrames * 2];
         // Two sub-buffers of silence to start with, so the first mixed buffer follows without a gap.
         unsafe
         {
-            fixed (float* p = buffer)
+            fixed (float* p = _buffer)
             {
-                UpdateAudioStream(stream, p, BufferFrames);
-                UpdateAudioStream(stream, p, BufferFrames);
+                UpdateAudioStream(_stream, p, BufferFrames);
+                UpdateAudioStream(_stream, p, BufferFrames);
             }
         }
-        PlayAudioStream(stream);
+        PlayAudioStream(_stream);
         audio.HasDeviceOutput = true;
         IsRunning = true;
     }
@@ -64,12 +64,12 @@ public static class AudioOutput
     /// <summary>Refills the stream when the device has used up a sub-buffer; at most once per call.</summary>
     public static void Update()
     {
-        if (!IsRunning || system is null) return;
-        if (!IsAudioStreamProcessed(stream)) return;
-        system.MixInto(buffer);
+        if (!IsRunning || _system is null) return;
+        if (!IsAudioStreamProcessed(_stream)) return;
+        _system.MixInto(_buffer);
         unsafe
         {
-            fixed (float* p = buffer) UpdateAudioStream(stream, p, BufferFrames);
+            fixed (float* p = _buffer) UpdateAudioStream(_stream, p, BufferFrames);
         }
     }
 
@@ -77,16 +77,16 @@ public static class AudioOutput
     {
         if (IsRunning)
         {
-            StopAudioStream(stream);
-            UnloadAudioStream(stream);
+            StopAudioStream(_stream);
+            UnloadAudioStream(_stream);
             IsRunning = false;
         }
-        if (system is not null) system.HasDeviceOutput = false;
-        system = null;
-        if (ownsDevice)
+        if (_system is not null) _system.HasDeviceOutput = false;
+        _system = null;
+        if (_ownsDevice)
         {
             CloseAudioDevice();
-            ownsDevice = false;
+            _ownsDevice = false;
         }
     }
 }

@@ -26,7 +26,7 @@ public sealed class DesktopHost : IDisposable
     private bool _vsync;
     private bool _disposed;
     private string? _pendingShot;
-    private DeviceInputPart? _input;
+    private readonly DeviceInputPart? _input;
     private ScreenEffectPass? _effects;
     private readonly GameSettings? _settings;
 
@@ -193,10 +193,10 @@ public sealed class DesktopHost : IDisposable
     private static void DrawHeldNotice(int w, int h)
     {
         DrawRectangle(0, 0, w, h, Fade(Raylib_cs.Color.Black, 0.45f));
-        const string text = "Paused - click the window to go on";
+        const string _text = "Paused - click the window to go on";
         var fonts = UiPainter.Fonts;
         float size = 28;
-        fonts.Draw(text, new System.Numerics.Vector2((w - fonts.Width(text, size)) / 2, h / 2f - size), size, new Engine.Color(1, 1, 1));
+        fonts.Draw(_text, new System.Numerics.Vector2((w - fonts.Width(_text, size)) / 2, h / 2f - size), size, new Engine.Color(1, 1, 1));
     }
 
     private void HandleHostKeys()

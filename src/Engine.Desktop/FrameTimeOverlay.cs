@@ -32,13 +32,13 @@ public sealed class FrameTimeOverlay
             $"draw      {t.DrawMs:0.00} ms",
             $"objects {t.ObjectCount}   draw calls {t.DrawCalls}",
         ];
-        const int size = 17, pad = 8, step = size + 5;
+        const int _size = 17, _pad = 8, _step = _size + 5;
         var fonts = UiPainter.Fonts;
-        int width = (int)lines.Max(l => fonts.Width(l, size)) + pad * 2;
+        int width = (int)lines.Max(l => fonts.Width(l, _size)) + _pad * 2;
         int x = Math.Max(8, screenWidth - width - 8), y = 96;
-        DrawRectangle(x, y, width, lines.Length * step + pad * 2, Fade(Raylib_cs.Color.Black, 0.65f));
+        DrawRectangle(x, y, width, lines.Length * _step + _pad * 2, Fade(Raylib_cs.Color.Black, 0.65f));
         for (int i = 0; i < lines.Length; i++)
-            fonts.Draw(lines[i], new System.Numerics.Vector2(x + pad, y + pad + i * step), size, new Color(0.95f, 0.95f, 0.95f));
+            fonts.Draw(lines[i], new System.Numerics.Vector2(x + _pad, y + _pad + i * _step), _size, new Color(0.95f, 0.95f, 0.95f));
     }
 
     private FrameStats Average()

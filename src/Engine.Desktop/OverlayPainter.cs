@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// </summary>
 public static class OverlayPainter
 {
-    private static readonly Dictionary<string, SpriteRecipe> s_sprites = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SpriteRecipe> SharedSprites = new(StringComparer.Ordinal);
 
     public static void Paint(World world, int screenW, int screenH)
     {
@@ -51,18 +51,18 @@ public static class OverlayPainter
     private static SpriteRecipe? Sprite(World world, string? id)
     {
         id ??= "";
-        if (s_sprites.TryGetValue(id, out var known)) return known;
+        if (SharedSprites.TryGetValue(id, out var known)) return known;
         if (!SpriteRecipe.TryParse(id, out var recipe, out var error))
         {
             world.Log.Warn($"overlay texture: {error}");
-            s_sprites[id] = SpriteRecipe.Solid;
+            SharedSprites[id] = SpriteRecipe.Solid;
             return SpriteRecipe.Solid;
         }
-        s_sprites[id] = recipe;
+        SharedSprites[id] = recipe;
         return recipe;
     }
 
-    internal static void ForgetSprites() => s_sprites.Clear();
+    internal static void ForgetSprites() => SharedSprites.Clear();
 
     private sealed class FamilyMeasurer(UiFonts fonts, string? family) : ITextMeasurer
     {

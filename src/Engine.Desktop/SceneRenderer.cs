@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using Color = Engine.Color;
 using EngineMaterial = Engine.Rendering.Material;
 using Mesh = Raylib_cs.Mesh;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Rendering;
-using Raylib_cs;
 using Mesh = Raylib_cs.Mesh;
 using static Raylib_cs.Raylib;
 

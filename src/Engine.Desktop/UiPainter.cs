@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine.UI;
-using static Raylib_cs.Raylib;
-using UiRectangle = Engine.UI.Rect;
 
 namespace Engine.Desktop;
 
@@ -11,10 +9,10 @@ namespace Engine.Desktop;
 /// </summary>
 public static class UiPainter
 {
-    private static UiFonts? s_fonts;
+    private static UiFonts? _sharedFonts;
 
     /// <summary>The UI fonts, shared with the overlay painter; created on first use (a window must be open).</summary>
-    public static UiFonts Fonts => s_fonts ??= new UiFonts();
+    public static UiFonts Fonts => _sharedFonts ??= new UiFonts();
 
     public static void Paint(World world, int screenW, int screenH)
     {
@@ -91,8 +89,8 @@ public static class UiPainter
     /// <summary>Frees the fonts; call before the window closes.</summary>
     public static void Unload()
     {
-        s_fonts?.Dispose();
-        s_fonts = null;
+        _sharedFonts?.Dispose();
+        _sharedFonts = null;
         OverlayPainter.ForgetSprites();
     }
 }

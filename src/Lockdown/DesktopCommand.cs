@@ -47,12 +47,12 @@ public static class DesktopCommand
             return 0;
         }
         // scripted run: fixed frame time, so the pictures repeat
-        const float frameTime = 1f / 60f;
+        const float _frameTime = 1f / 60f;
         string folder = host.ScreenshotFolder;
         Directory.CreateDirectory(folder);
         while (shots.RunDue(world, world.Clock.RealTime, name => host.RequestScreenshot(Path.Combine(folder, name))))
         {
-            if (!host.RunFrame(frameTime)) break;
+            if (!host.RunFrame(_frameTime)) break;
             if (shots.Finished) break;
         }
         return world.Log.ErrorCount == 0 ? 0 : 1;

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Audio;
-using Engine.Data;
 using Engine.Input;
 using Engine.Platform;
 using Engine.Settings;
@@ -15,7 +14,6 @@ public sealed class SetupException(string message) : Exception(message);
 public sealed class GameSetup : IDisposable
 {
     private readonly GameData _data;
-    private readonly List<Action> _beforeFrame = new();
 
     private GameSetup(World world, GameData data)
     {
@@ -119,14 +117,6 @@ public sealed class GameSetup : IDisposable
             log.Error($"controls could not be read: {e.Message}");
             return new ControlScheme(Array.Empty<ControlDefinition>());
         }
-    }
-
-    /// <summary>Work the host does before each frame (feeding recorded input, for example).</summary>
-    public void OnBeforeFrame(Action action) => _beforeFrame.Add(action);
-
-    public void BeforeFrame()
-    {
-        foreach (var a in _beforeFrame) a();
     }
 
     public void Dispose()

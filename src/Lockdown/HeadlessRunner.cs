@@ -30,7 +30,6 @@ public static class HeadlessRunner
         int frames = options.Frames ?? (int)MathF.Ceiling(options.Seconds!.Value / FrameTime);
         for (int i = 0; i < frames; i++)
         {
-            game.BeforeFrame();
             world.Frame(FrameTime);
             world.DrawOverlay();
         }

@@ -21,7 +21,7 @@ public static class FacilityMap
         return map;
     }
 
-    static Node Floors()
+    private static Node Floors()
     {
         var floors = new Node("Floors");
         foreach (var r in Rooms)
@@ -39,7 +39,7 @@ public static class FacilityMap
         return floors;
     }
 
-    static Node GroundWalls()
+    private static Node GroundWalls()
     {
         var walls = new Node("Ground Walls");
         float h = WallHeight;
@@ -61,7 +61,7 @@ public static class FacilityMap
         return walls;
     }
 
-    static Node UpperWalls()
+    private static Node UpperWalls()
     {
         var walls = new Node("Upper Walls");
         float y = Upper, h = UpperWallHeight;
@@ -80,7 +80,7 @@ public static class FacilityMap
         return walls;
     }
 
-    static Node Slabs()
+    private static Node Slabs()
     {
         var slabs = new Node("Slabs");
         // the floor between the storeys, with the lift shaft (x 12..16, z 31..37) left open
@@ -92,7 +92,7 @@ public static class FacilityMap
         return slabs;
     }
 
-    static Node Yard()
+    private static Node Yard()
     {
         var yard = new Node("Outside Yard");
         yard.Child(Block("Yard Ground", new(0, -0.1f, 79), new(60, 0.2f, 34), "ground_dirt", "Dirt"));
@@ -118,7 +118,7 @@ public static class FacilityMap
         return yard;
     }
 
-    static Node Props()
+    private static Node Props()
     {
         var props = new Node("Props");
         // med bay: beds, cabinets
@@ -187,7 +187,7 @@ public static class FacilityMap
         return props;
     }
 
-    static Node Lights()
+    private static Node Lights()
     {
         var lights = new Node("Lights");
         var look = new Node("Atmosphere");

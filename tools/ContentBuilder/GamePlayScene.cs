@@ -1,4 +1,3 @@
-using System.Numerics;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -10,7 +9,7 @@ public static class GamePlayScene
     public const int LevelCount = 10;
     public const string PlayerRoot = "Player Template";
 
-    static readonly Ref Controller = new("GameController");
+    private static readonly Ref Controller = new("GameController");
 
     public static readonly string[] OpeningLines =
     [
@@ -80,11 +79,11 @@ public static class GamePlayScene
     }
 
     /// <summary>Wires a button to the controller's dispatcher, passing the button itself.</summary>
-    static void Passing(Node button) =>
+    private static void Passing(Node button) =>
         button.Add("UiButton").Set("OnClick", new[] { ClickPassing(Controller, "gameplayButtonClick", button.Ref()) });
 
 
-    static Node ResultButton(string name, string caption, Hex colour, Hex textColour, float x, float y, float width = 160)
+    private static Node ResultButton(string name, string caption, Hex colour, Hex textColour, float x, float y, float width = 160)
     {
         var b = Rect(name, new(0.5f, 0), new(width, 60), new(x, y), new(0.5f, 0)).Image(colour, "rounded:30");
         Passing(b);

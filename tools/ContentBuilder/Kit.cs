@@ -111,7 +111,7 @@ public static class Kit
     public static string MeshBox(Vector3 size) =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mesh:box:{R(size.X)},{R(size.Y)},{R(size.Z)}");
 
-    static float R(float f) => MathF.Round(f, 3);
+    private static float R(float f) => MathF.Round(f, 3);
 
     public static Node Lamp(string name, Vector3 position, Hex colour, float range, float intensity = 1.6f, string? bulbMaterial = "lamp_warm")
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -9,7 +8,7 @@ public static class LevelSelectionScene
 {
     public const string Name = "LevelSelection";
 
-    static readonly Ref Selection = new("LevelSelection");
+    private static readonly Ref Selection = new("LevelSelection");
 
     public static IEnumerable<Node> Build()
     {
@@ -47,7 +46,7 @@ public static class LevelSelectionScene
     }
 
     /// <summary>A level button that starts locked: disabled, with its lock mark over it.</summary>
-    static Node LevelButton(int i)
+    private static Node LevelButton(int i)
     {
         string number = (i + 1).ToString(CultureInfo.InvariantCulture);
         int col = i % 5, row = i / 5;

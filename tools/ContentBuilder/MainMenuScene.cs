@@ -23,7 +23,7 @@ public static class MainMenuScene
         "Sprint to break away, but you cannot shoot while running.",
     ];
 
-    static readonly Ref Controller = new("MainMenu");
+    private static readonly Ref Controller = new("MainMenu");
 
     public static IEnumerable<Node> Build()
     {
@@ -76,7 +76,7 @@ public static class MainMenuScene
     }
 
     // ---- the room behind the menu ----
-    static IEnumerable<Node> Backdrop()
+    private static IEnumerable<Node> Backdrop()
     {
         var camera = new Node("Main Camera").Tagged("MainCamera").At(0, 1.6f, -4.2f).Turn(4, 0, 0);
         camera.With("Camera", ("BackgroundColor", new Hex("#06080B")), ("FieldOfView", 55f));
@@ -109,7 +109,7 @@ public static class MainMenuScene
     }
 
     /// <summary>A dark standing figure of boxes, arms reaching forward, seen in the fog behind the menu.</summary>
-    static Node Figure(string name, Vector3 at, float yaw, int pose)
+    private static Node Figure(string name, Vector3 at, float yaw, int pose)
     {
         var f = new Node(name).At(at).Turn(0, 180 + yaw, 0);
         string m = "gun_black";
@@ -123,7 +123,7 @@ public static class MainMenuScene
     }
 
     // ---- the gun stage, shown with the store ----
-    static Node GunStage()
+    private static Node GunStage()
     {
         var stage = new Node("Guns3D").At(0.05f, 0, 0).Hidden();
         stage.Child(Shape("Display Disc", "cylinder", new(0, 0.06f, 0.6f), new(2.2f, 0.12f, 2.2f), "stage_floor"));
@@ -145,7 +145,7 @@ public static class MainMenuScene
     }
 
     // ---- home screen ----
-    static Node HomeScreen()
+    private static Node HomeScreen()
     {
         var home = Fill("Home");
         home.Child(Rect("Shade", new(0, 0.5f), new(760, 2000), pivot: new(0, 0.5f)).Image(new Hex("#05070ACC"), "gradient:horizontal:#05070A00", false));
@@ -167,7 +167,7 @@ public static class MainMenuScene
         return home;
     }
 
-    static Node MenuButton(string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Hex colour, Hex textColour, float fontSize, Vector2? pivot = null)
+    private static Node MenuButton(string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Hex colour, Hex textColour, float fontSize, Vector2? pivot = null)
     {
         var b = Rect(name, anchor, size, offset, pivot ?? new Vector2(0, 0.5f)).Image(colour, "rounded:14");
         b.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", name) });
@@ -176,7 +176,7 @@ public static class MainMenuScene
     }
 
     // ---- level list ----
-    static Node LevelPanel(out List<Node> buttons, out List<Node> lockedLooks)
+    private static Node LevelPanel(out List<Node> buttons, out List<Node> lockedLooks)
     {
         var panel = Fill("LevelPanel").Image(new Hex("#05080CE8"), "solid");
         panel.Hidden();
@@ -209,10 +209,10 @@ public static class MainMenuScene
         return panel;
     }
 
-    sealed record StoreParts(List<Node> Properties, List<Node> Buttons, Node LockIcon, Node Owned, Node Buy, Node PricePlate, Node Price, Node NotCash);
+    private sealed record StoreParts(List<Node> Properties, List<Node> Buttons, Node LockIcon, Node Owned, Node Buy, Node PricePlate, Node Price, Node NotCash);
 
     // ---- the store ----
-    static Node StorePanel(out StoreParts parts)
+    private static Node StorePanel(out StoreParts parts)
     {
         var panel = Fill("StorePanel");
         panel.Hidden();
@@ -288,7 +288,7 @@ public static class MainMenuScene
         return panel;
     }
 
-    static string KindName(GunKind k) => k switch
+    private static string KindName(GunKind k) => k switch
     {
         GunKind.Pistol => "PISTOL",
         GunKind.Smg => "SUBMACHINE GUN",
@@ -300,7 +300,7 @@ public static class MainMenuScene
     };
 
     // ---- settings ----
-    static Node SettingsPanel(out Node music0, out Node music1, out Node sound0, out Node sound1)
+    private static Node SettingsPanel(out Node music0, out Node music1, out Node sound0, out Node sound1)
     {
         var shade = Fill("SettingPanel").Image(new Hex("#000000B0"), "solid");
         shade.Hidden();
@@ -337,7 +337,7 @@ public static class MainMenuScene
     internal static Node SettingsScreen() => new(SettingsScreenName) { Template = "SettingsScreen", Active = false };
 
     // ---- loading screen ----
-    static Node LoadingScreen()
+    private static Node LoadingScreen()
     {
         var screen = Fill("Loading").Image(new Hex("#080B10"), "gradient:vertical:#1A0C0A");
         screen.Hidden();

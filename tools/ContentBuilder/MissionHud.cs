@@ -6,8 +6,8 @@ namespace ContentBuilder;
 /// <summary>The in-level interface: health, objective line, pause and view buttons, on-screen controls and the result panels.</summary>
 public static class MissionHud
 {
-    static readonly Ref UiManager = new("UIManager");
-    static readonly Ref Director = new("GameManager");
+    private static readonly Ref UiManager = new("UIManager");
+    private static readonly Ref Director = new("GameManager");
 
     public static Node Build()
     {
@@ -64,7 +64,7 @@ public static class MissionHud
         return shade;
     }
 
-    static Node ResultButton(string name, string caption, Hex colour, Hex textColour, float x, float y, Ref target, string method, string? argument, float width = 160)
+    private static Node ResultButton(string name, string caption, Hex colour, Hex textColour, float x, float y, Ref target, string method, string? argument, float width = 160)
     {
         var b = Rect(name, new(0.5f, 0), new(width, 60), new(x, y), new(0.5f, 0)).Image(colour, "rounded:30");
         b.Add("UiButton").Set("OnClick", new[] { Click(target, method, argument) });
@@ -72,7 +72,7 @@ public static class MissionHud
         return b;
     }
 
-    static Node CompletePanel()
+    private static Node CompletePanel()
     {
         var panel = Modal("LevelComplete", "MISSION COMPLETE", Ok, 420);
         var box = panel.Find("Box");
@@ -89,7 +89,7 @@ public static class MissionHud
         return panel;
     }
 
-    static Node FailedPanel()
+    private static Node FailedPanel()
     {
         var panel = Modal("LevelFailed", "MISSION FAILED", Danger, 360);
         var box = panel.Find("Box");
@@ -101,7 +101,7 @@ public static class MissionHud
         return panel;
     }
 
-    static Node PausePanel()
+    private static Node PausePanel()
     {
         var panel = Modal("PausPanel", "PAUSED", Accent, 380);
         var box = panel.Find("Box");
@@ -111,7 +111,7 @@ public static class MissionHud
         return panel;
     }
 
-    static Node HelpPanel()
+    private static Node HelpPanel()
     {
         var panel = Modal("Help Panel", "HOW TO PLAY", Accent, 360);
         var box = panel.Find("Box");

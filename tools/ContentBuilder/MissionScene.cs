@@ -48,7 +48,7 @@ public static class MissionScene
         yield return MissionHud.Build();
     }
 
-    static Node Doors()
+    private static Node Doors()
     {
         var doors = new Node("Doors");
         foreach (var d in FacilityPlan.Doors)
@@ -69,7 +69,7 @@ public static class MissionScene
         return doors;
     }
 
-    static Node Markers()
+    private static Node Markers()
     {
         var markers = new Node("Guide Marks");
         foreach (var (name, p, yaw, shown) in FacilityPlan.Markers)
@@ -87,7 +87,7 @@ public static class MissionScene
         return markers;
     }
 
-    static Node Pickups()
+    private static Node Pickups()
     {
         var pickups = new Node("Pickups");
         var kit = pickups.Child(new Node("Pickup_Health").At(HealthKit).Tagged("PickUp"));
@@ -100,7 +100,7 @@ public static class MissionScene
     }
 
     /// <summary>The player template at the first start, with the facility's weapons and torch added.</summary>
-    static Node Player()
+    private static Node Player()
     {
         var player = new Node(PlayerRoot) { Template = "Player" }.At(Starts[0]);
         var camera = player.Inner("Camera Rig/Main Camera");
@@ -127,7 +127,7 @@ public static class MissionScene
 
     public const string PlayerRoot = "Player Template";
 
-    static Node Grenade()
+    private static Node Grenade()
     {
         var g = new Node("Model");
         g.Child(Shape("Body", "sphere", Vector3.Zero, new(0.08f, 0.09f, 0.08f), "gun_olive"));
@@ -135,7 +135,7 @@ public static class MissionScene
         return g;
     }
 
-    static Node Director()
+    private static Node Director()
     {
         var d = new Node("GameManager");
         d.With("AudioSource", ("Loop", true), ("PlayOnAwake", false), ("Volume", 0.7f));
@@ -164,7 +164,7 @@ public static class MissionScene
         return d;
     }
 
-    static Node Sounds()
+    private static Node Sounds()
     {
         var s = new Node("SoundManager");
         s.Add("Dravik_SoundManager").Set("sounds", Cues.Select(c => new Dictionary<string, object?>

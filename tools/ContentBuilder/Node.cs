@@ -133,7 +133,7 @@ public sealed class Node(string name)
 /// <summary>Writes nodes as scene data: objects, components and values.</summary>
 public static class SceneJson
 {
-    static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions Options = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static string Scene(string comment, IEnumerable<Node> roots) => Write(w =>
     {
@@ -147,14 +147,14 @@ public static class SceneJson
 
     public static string Template(Node root) => Write(w => WriteNode(w, root));
 
-    static string Write(Action<Utf8JsonWriter> body)
+    private static string Write(Action<Utf8JsonWriter> body)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, Options)) body(w);
         return Encoding.UTF8.GetString(stream.ToArray()).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
     }
 
-    static void WriteNode(Utf8JsonWriter w, Node n)
+    private static void WriteNode(Utf8JsonWriter w, Node n)
     {
         w.WriteStartObject();
         if (n.Template != null) w.WriteString("template", n.Template);
@@ -212,7 +212,7 @@ public static class SceneJson
     }
 
     // Objects of a template instance that get children of their own.
-    static void Collect(Node n, List<Node> into)
+    private static void Collect(Node n, List<Node> into)
     {
         foreach (var c in n.Children.Where(c => c.InTemplate))
         {
@@ -221,15 +221,15 @@ public static class SceneJson
         }
     }
 
-    static void Vector(Utf8JsonWriter w, string name, Vector3 v)
+    private static void Vector(Utf8JsonWriter w, string name, Vector3 v)
     {
         w.WritePropertyName(name);
         Value(w, v);
     }
 
-    static void Number(Utf8JsonWriter w, float f) => w.WriteRawValue(Round(f).ToString("0.###", CultureInfo.InvariantCulture));
+    private static void Number(Utf8JsonWriter w, float f) => w.WriteRawValue(Round(f).ToString("0.###", CultureInfo.InvariantCulture));
 
-    static float Round(float f) => MathF.Round(f, 3) is var r && r == 0 ? 0 : r;
+    private static float Round(float f) => MathF.Round(f, 3) is var r && r == 0 ? 0 : r;
 
     public static void Value(Utf8JsonWriter w, object? value)
     {

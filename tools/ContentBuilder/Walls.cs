@@ -22,7 +22,7 @@ public static class Walls
     /// <summary>Panelled and bare metal walls ring as metal; brick, concrete and tiled walls as stone.</summary>
     public static string SurfaceOf(string material) => material is "wall_panels" or "dark_metal" or "metal" ? "Metal" : "Stone";
 
-    static Node Build(string name, float from, float to, float y0, float height, string material, Gap[] gaps,
+    private static Node Build(string name, float from, float to, float y0, float height, string material, Gap[] gaps,
         Func<float, float, float, float, (Vector3 Centre, Vector3 Size)> piece)
     {
         var wall = new Node(name);

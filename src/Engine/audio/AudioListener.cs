@@ -3,15 +3,15 @@ namespace Engine.Audio;
 /// <summary>The ears of the game, usually on the main camera. The most recently enabled listener hears.</summary>
 public sealed class AudioListener : Component
 {
-    private AudioSystem? system;
+    private AudioSystem? _system;
 
     public override void OnEnable()
     {
-        system = World.GetSystem<AudioSystem>();
-        system.AddListener(this);
+        _system = World.GetSystem<AudioSystem>();
+        _system.AddListener(this);
     }
 
-    public override void OnDisable() => system?.RemoveListener(this);
+    public override void OnDisable() => _system?.RemoveListener(this);
 
-    public override void OnDestroy() => system?.RemoveListener(this);
+    public override void OnDestroy() => _system?.RemoveListener(this);
 }

@@ -10,11 +10,11 @@ public delegate void MixedBufferHandler(ReadOnlySpan<float> interleavedStereo);
 /// </summary>
 public sealed class AudioSystem : WorldSystem
 {
-    private readonly List<AudioSource> sources = new();
-    private readonly List<AudioListener> listeners = new();
-    private float[] headlessBuffer = new float[2 * 2048];
-    private double pendingFrames;
-    private Sounds? sounds;
+    private readonly List<AudioSource> _sources = new();
+    private readonly List<AudioListener> _listeners = new();
+    private float[] _headlessBuffer = new float[2 * 2048];
+    private double _pendingFrames;
+    private Sounds? _sounds;
 
     public Mixer Mixer { get; } = new();
 
@@ -44,16 +44,16 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>The sound library; loads content/sounds beside the program on first use unless set before.</summary>
     public Sounds Sounds
     {
-        get => sounds ??= Sounds.Load();
-        set => sounds = value ?? throw new ArgumentNullException(nameof(value));
+        get => _sounds ??= Sounds.Load();
+        set => _sounds = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>True while a device output pulls from the mixer; then the system does not mix on its own.</summary>
     public bool HasDeviceOutput { get; internal set; }
 
-    public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
+    public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
-    public int SourceCount => sources.Count;
+    public int SourceCount => _sources.Count;
 
     /// <summary>Raised with every buffer the mixer produces, headless or through the device.</summary>
     public event MixedBufferHandler? Mixed;
@@ -70,12 +70,12 @@ public sealed class AudioSystem : WorldSystem
         UpdatePositions();
         if (HasDeviceOutput) return;
 
-        pendingFrames += Math.Max(0f, realDelta) * Mixer.SampleRate;
-        int frames = (int)pendingFrames;
+        _pendingFrames += Math.Max(0f, realDelta) * Mixer.SampleRate;
+        int frames = (int)_pendingFrames;
         if (frames <= 0) return;
-        pendingFrames -= frames;
-        if (headlessBuffer.Length < frames * 2) headlessBuffer = new float[frames * 2];
-        MixInto(headlessBuffer.AsSpan(0, frames * 2));
+        _pendingFrames -= frames;
+        if (_headlessBuffer.Length < frames * 2) _headlessBuffer = new float[frames * 2];
+        MixInto(_headlessBuffer.AsSpan(0, frames * 2));
     }
 
     /// <summary>Brings the listener and every positional voice to where their objects are now.</summary>
@@ -83,8 +83,8 @@ public sealed class AudioSystem : WorldSystem
     {
         if (Listener is { } listener)
             Mixer.SetListener(listener.Transform.Position, listener.Transform.Rotation);
-        for (int i = 0; i < sources.Count; i++)
-            sources[i].Follow(Mixer);
+        for (int i = 0; i < _sources.Count; i++)
+            _sources[i].Follow(Mixer);
     }
 
     protected internal override void OnWorldDisposed() => Mixer.StopAll();
@@ -92,26 +92,26 @@ public sealed class AudioSystem : WorldSystem
     internal void Register(AudioSource source)
     {
         if (source.RegistryIndex >= 0) return;
-        source.RegistryIndex = sources.Count;
-        sources.Add(source);
+        source.RegistryIndex = _sources.Count;
+        _sources.Add(source);
     }
 
     internal void Unregister(AudioSource source)
     {
         int i = source.RegistryIndex;
-        if (i < 0 || i >= sources.Count || sources[i] != source) return;
-        int last = sources.Count - 1;
-        sources[i] = sources[last];
-        sources[i].RegistryIndex = i;
-        sources.RemoveAt(last);
+        if (i < 0 || i >= _sources.Count || _sources[i] != source) return;
+        int last = _sources.Count - 1;
+        _sources[i] = _sources[last];
+        _sources[i].RegistryIndex = i;
+        _sources.RemoveAt(last);
         source.RegistryIndex = -1;
     }
 
     internal void AddListener(AudioListener listener)
     {
-        listeners.Remove(listener);
-        listeners.Add(listener);
+        _listeners.Remove(listener);
+        _listeners.Add(listener);
     }
 
-    internal void RemoveListener(AudioListener listener) => listeners.Remove(listener);
+    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
 }

@@ -34,24 +34,24 @@ public sealed class Mixer
         public float GainRight;
     }
 
-    private readonly Voice[] voices;
-    private readonly float[] busVolumes = new float[Enum.GetValues<AudioBus>().Length];
-    private long startCounter;
-    private Vector3 listenerPosition;
-    private Quaternion listenerRotation = Quaternion.Identity;
+    private readonly Voice[] _voices;
+    private readonly float[] _busVolumes = new float[Enum.GetValues<AudioBus>().Length];
+    private long _startCounter;
+    private Vector3 _listenerPosition;
+    private Quaternion _listenerRotation = Quaternion.Identity;
 
     public Mixer(int sampleRate = AudioClip.DefaultSampleRate, int maxVoices = 128)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxVoices);
         SampleRate = sampleRate;
-        voices = new Voice[maxVoices];
-        Array.Fill(busVolumes, 1f);
+        _voices = new Voice[maxVoices];
+        Array.Fill(_busVolumes, 1f);
     }
 
     public int SampleRate { get; }
 
-    public int MaxVoices => voices.Length;
+    public int MaxVoices => _voices.Length;
 
     /// <summary>The game's global volume (0 silences everything, 1 is normal).</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -73,24 +73,24 @@ public sealed class Mixer
         get
         {
             int n = 0;
-            foreach (ref readonly Voice v in voices.AsSpan())
+            foreach (ref readonly Voice v in _voices.AsSpan())
                 if (v.Active) n++;
             return n;
         }
     }
 
-    public float GetBusVolume(AudioBus bus) => busVolumes[(int)bus];
+    public float GetBusVolume(AudioBus bus) => _busVolumes[(int)bus];
 
-    public void SetBusVolume(AudioBus bus, float volume) => busVolumes[(int)bus] = Math.Clamp(volume, 0f, 1f);
+    public void SetBusVolume(AudioBus bus, float volume) => _busVolumes[(int)bus] = Math.Clamp(volume, 0f, 1f);
 
-    public Vector3 ListenerPosition => listenerPosition;
+    public Vector3 ListenerPosition => _listenerPosition;
 
-    public Quaternion ListenerRotation => listenerRotation;
+    public Quaternion ListenerRotation => _listenerRotation;
 
     public void SetListener(Vector3 position, Quaternion rotation)
     {
-        listenerPosition = position;
-        listenerRotation = rotation;
+        _listenerPosition = position;
+        _listenerRotation = rotation;
     }
 
     /// <summary>Starts a voice at the start of the clip. When every slot is busy the oldest one-shot is taken over.</summary>
@@ -98,13 +98,13 @@ public sealed class Mixer
     {
         ArgumentNullException.ThrowIfNull(clip);
         int slot = FindFreeSlot();
-        ref Voice v = ref voices[slot];
+        ref Voice v = ref _voices[slot];
         int generation = v.Generation + 1;
         v = default;
         v.Generation = generation;
         v.Active = true;
         v.Clip = clip;
-        v.StartOrder = ++startCounter;
+        v.StartOrder = ++_startCounter;
         v.Volume = SanitiseVolume(volume);
         v.Pitch = SanitisePitch(pitch);
         v.Loop = loop;
@@ -116,7 +116,7 @@ public sealed class Mixer
     public bool IsActive(VoiceId id) => TryGet(id, out _);
 
     /// <summary>True while the voice exists and is not paused on its own.</summary>
-    public bool IsPlaying(VoiceId id) => TryGet(id, out int slot) && !voices[slot].Paused;
+    public bool IsPlaying(VoiceId id) => TryGet(id, out int slot) && !_voices[slot].Paused;
 
     public void Stop(VoiceId id)
     {
@@ -125,47 +125,47 @@ public sealed class Mixer
 
     public void StopAll()
     {
-        for (int i = 0; i < voices.Length; i++)
-            if (voices[i].Active) Release(i);
+        for (int i = 0; i < _voices.Length; i++)
+            if (_voices[i].Active) Release(i);
     }
 
     public void SetPaused(VoiceId id, bool paused)
     {
-        if (TryGet(id, out int slot)) voices[slot].Paused = paused;
+        if (TryGet(id, out int slot)) _voices[slot].Paused = paused;
     }
 
-    public bool IsPaused(VoiceId id) => TryGet(id, out int slot) && voices[slot].Paused;
+    public bool IsPaused(VoiceId id) => TryGet(id, out int slot) && _voices[slot].Paused;
 
     public void SetVolume(VoiceId id, float volume)
     {
-        if (TryGet(id, out int slot)) voices[slot].Volume = SanitiseVolume(volume);
+        if (TryGet(id, out int slot)) _voices[slot].Volume = SanitiseVolume(volume);
     }
 
     public void SetPitch(VoiceId id, float pitch)
     {
-        if (TryGet(id, out int slot)) voices[slot].Pitch = SanitisePitch(pitch);
+        if (TryGet(id, out int slot)) _voices[slot].Pitch = SanitisePitch(pitch);
     }
 
     public void SetLoop(VoiceId id, bool loop)
     {
-        if (TryGet(id, out int slot)) voices[slot].Loop = loop;
+        if (TryGet(id, out int slot)) _voices[slot].Loop = loop;
     }
 
     public void SetBus(VoiceId id, AudioBus bus)
     {
-        if (TryGet(id, out int slot)) voices[slot].Bus = bus;
+        if (TryGet(id, out int slot)) _voices[slot].Bus = bus;
     }
 
     public void SetIgnoreGlobalPause(VoiceId id, bool ignore)
     {
-        if (TryGet(id, out int slot)) voices[slot].IgnoreGlobalPause = ignore;
+        if (TryGet(id, out int slot)) _voices[slot].IgnoreGlobalPause = ignore;
     }
 
     /// <summary>Blend 0 = flat (no distance or pan), 1 = fully positional.</summary>
     public void SetSpatial(VoiceId id, float spatialBlend, float minDistance, float maxDistance, RolloffMode rolloff)
     {
         if (!TryGet(id, out int slot)) return;
-        ref Voice v = ref voices[slot];
+        ref Voice v = ref _voices[slot];
         v.SpatialBlend = float.IsFinite(spatialBlend) ? Math.Clamp(spatialBlend, 0f, 1f) : 0f;
         v.MinDistance = float.IsFinite(minDistance) ? MathF.Max(minDistance, 0f) : 1f;
         v.MaxDistance = float.IsFinite(maxDistance) ? MathF.Max(maxDistance, v.MinDistance) : 500f;
@@ -174,17 +174,17 @@ public sealed class Mixer
 
     public void SetLocation(VoiceId id, Vector3 location)
     {
-        if (TryGet(id, out int slot)) voices[slot].Location = location;
+        if (TryGet(id, out int slot)) _voices[slot].Location = location;
     }
 
     /// <summary>Play position in seconds of the clip (pitch does not scale it).</summary>
     public float GetTime(VoiceId id) =>
-        TryGet(id, out int slot) ? (float)(voices[slot].Position / voices[slot].Clip!.SampleRate) : 0f;
+        TryGet(id, out int slot) ? (float)(_voices[slot].Position / _voices[slot].Clip!.SampleRate) : 0f;
 
     public void SetTime(VoiceId id, float seconds)
     {
         if (!TryGet(id, out int slot)) return;
-        ref Voice v = ref voices[slot];
+        ref Voice v = ref _voices[slot];
         double frame = float.IsFinite(seconds) ? Math.Max(0.0, seconds * (double)v.Clip!.SampleRate) : 0.0;
         v.Position = Math.Min(frame, v.Clip!.Frames);
     }
@@ -202,11 +202,11 @@ public sealed class Mixer
         if (frames == 0) return;
 
         float global = Muted ? 0f : SanitiseVolume(MasterVolume) * SanitiseVolume(OutputVolume);
-        for (int i = 0; i < voices.Length; i++)
+        for (int i = 0; i < _voices.Length; i++)
         {
-            ref Voice v = ref voices[i];
+            ref Voice v = ref _voices[i];
             if (!v.Active || v.Paused || (Paused && !v.IgnoreGlobalPause)) continue;
-            TargetGains(in v, global * busVolumes[(int)v.Bus], out float targetLeft, out float targetRight);
+            TargetGains(in v, global * _busVolumes[(int)v.Bus], out float targetLeft, out float targetRight);
             if (!v.GainsPrimed)
             {
                 v.GainLeft = targetLeft;
@@ -228,9 +228,9 @@ public sealed class Mixer
         right = flat;
         if (v.SpatialBlend > 0f)
         {
-            float distance = Vector3.Distance(v.Location, listenerPosition);
+            float distance = Vector3.Distance(v.Location, _listenerPosition);
             float gain = Spatial.DistanceGain(distance, v.MinDistance, v.MaxDistance, v.Rolloff);
-            float pan = Spatial.Pan(listenerPosition, listenerRotation, v.Location) * Spatial.PanDepth;
+            float pan = Spatial.Pan(_listenerPosition, _listenerRotation, v.Location) * Spatial.PanDepth;
             Spatial.PanGains(pan, out float panLeft, out float panRight);
             left += v.SpatialBlend * gain * panLeft;
             right += v.SpatialBlend * gain * panRight;
@@ -369,12 +369,12 @@ public sealed class Mixer
     private int FindFreeSlot()
     {
         int oldestOneShot = -1, oldest = 0;
-        for (int i = 0; i < voices.Length; i++)
+        for (int i = 0; i < _voices.Length; i++)
         {
-            ref Voice v = ref voices[i];
+            ref Voice v = ref _voices[i];
             if (!v.Active) return i;
-            if (!v.Loop && (oldestOneShot < 0 || v.StartOrder < voices[oldestOneShot].StartOrder)) oldestOneShot = i;
-            if (v.StartOrder < voices[oldest].StartOrder) oldest = i;
+            if (!v.Loop && (oldestOneShot < 0 || v.StartOrder < _voices[oldestOneShot].StartOrder)) oldestOneShot = i;
+            if (v.StartOrder < _voices[oldest].StartOrder) oldest = i;
         }
         StolenVoices++;
         return oldestOneShot >= 0 ? oldestOneShot : oldest;
@@ -383,12 +383,12 @@ public sealed class Mixer
     private bool TryGet(VoiceId id, out int slot)
     {
         slot = id.Slot;
-        return (uint)slot < (uint)voices.Length && voices[slot].Active && voices[slot].Generation == id.Generation;
+        return (uint)slot < (uint)_voices.Length && _voices[slot].Active && _voices[slot].Generation == id.Generation;
     }
 
     private void Release(int slot)
     {
-        ref Voice v = ref voices[slot];
+        ref Voice v = ref _voices[slot];
         v.Active = false;
         v.Clip = null;
     }

@@ -14,35 +14,31 @@ public sealed class Sounds
     // Bump when the synthesiser changes how it renders, so stale cached samples are not reused.
     private const string RendererVersion = "2";
 
-    private readonly RecipeBook book;
-    private readonly string? cacheDirectory;
-    private readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    private readonly RecipeBook _book;
+    private readonly string? _cacheDirectory;
+    private readonly ConcurrentDictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
 
     public Sounds(RecipeBook book, string? cacheDirectory = null)
     {
-        this.book = book ?? throw new ArgumentNullException(nameof(book));
-        this.cacheDirectory = cacheDirectory;
+        _book = book ?? throw new ArgumentNullException(nameof(book));
+        _cacheDirectory = cacheDirectory;
     }
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "sounds");
-
-    /// <summary>A per-user folder for rendered samples, for programs that want a fast second start.</summary>
-    public static string DefaultCacheDirectory =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Lockdown", "sound-cache");
 
     /// <summary>Loads every recipe in <paramref name="directory"/> (default: content/sounds beside the program).</summary>
     public static Sounds Load(string? directory = null, string? cacheDirectory = null) =>
         new(RecipeBook.LoadDirectory(directory ?? DefaultDirectory), cacheDirectory);
 
-    public IReadOnlyCollection<string> Ids => book.Ids;
+    public IReadOnlyCollection<string> Ids => _book.Ids;
 
-    public bool Contains(string id) => book.TryGet(id, out _);
+    public bool Contains(string id) => _book.TryGet(id, out _);
 
     /// <summary>The clip for <paramref name="id"/>; throws <see cref="KeyNotFoundException"/> naming it when there is no recipe.</summary>
     public AudioClip Get(string id)
     {
-        if (!book.TryGet(id, out _)) throw new KeyNotFoundException($"No sound recipe has the id '{id}'.");
-        return clips.GetOrAdd(id, key => new Lazy<AudioClip>(() => Build(key))).Value;
+        if (!_book.TryGet(id, out _)) throw new KeyNotFoundException($"No sound recipe has the id '{id}'.");
+        return _clips.GetOrAdd(id, key => new Lazy<AudioClip>(() => Build(key))).Value;
     }
 
     public bool TryGet(string id, out AudioClip? clip)
@@ -53,11 +49,11 @@ public sealed class Sounds
 
     /// <summary>Renders the given clips (all when null) on several threads.</summary>
     public void Preload(IEnumerable<string>? ids = null) =>
-        Parallel.ForEach(ids ?? book.Ids.ToArray(), id => Get(id));
+        Parallel.ForEach(ids ?? _book.Ids.ToArray(), id => Get(id));
 
     private AudioClip Build(string id)
     {
-        book.TryGet(id, out RecipeBook.Entry entry);
+        _book.TryGet(id, out RecipeBook.Entry entry);
         string? cacheFile = CacheFile(id);
         if (cacheFile is not null && TryReadCache(cacheFile, id, out AudioClip? cached)) return cached!;
         AudioClip clip = Synthesizer.Render(entry.Recipe, entry.Variant);
@@ -67,10 +63,10 @@ public sealed class Sounds
 
     private string? CacheFile(string id)
     {
-        if (cacheDirectory is null) return null;
-        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(RendererVersion + "|" + book.Fingerprint(id)));
+        if (_cacheDirectory is null) return null;
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes(RendererVersion + "|" + _book.Fingerprint(id)));
         string safe = string.Concat(id.Select(c => char.IsLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
-        return Path.Combine(cacheDirectory, $"{safe}-{Convert.ToHexString(hash, 0, 8)}.pcm");
+        return Path.Combine(_cacheDirectory, $"{safe}-{Convert.ToHexString(hash, 0, 8)}.pcm");
     }
 
     private static bool TryReadCache(string file, string id, out AudioClip? clip)

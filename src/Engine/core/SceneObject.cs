@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// A named thing in a scene: a transform, components and children. One made with <c>new</c> is
-/// detached (a template); <see cref="Scene.CreateObject"/> makes a live one.
+/// detached (a template); <see cref="Scene.CreateObject(string, SceneObject?)"/> makes a live one.
 /// </summary>
 public sealed class SceneObject
 {

@@ -10,7 +10,7 @@ public enum Space { Self, World }
 /// </summary>
 public sealed class Transform : Component
 {
-    private static long s_versionCounter;
+    private static long _versionCounter;
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -23,7 +23,7 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
 
     /// <summary>Changes whenever this transform's world pose may have changed.</summary>
-    public long Version { get; private set; } = Interlocked.Increment(ref s_versionCounter);
+    public long Version { get; private set; } = Interlocked.Increment(ref _versionCounter);
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -252,7 +252,7 @@ public sealed class Transform : Component
     // ---- internals ----
     private void MarkDirty()
     {
-        Version = Interlocked.Increment(ref s_versionCounter);
+        Version = Interlocked.Increment(ref _versionCounter);
         if (_worldDirty) { MarkChildrenDirty(); return; }
         _worldDirty = true;
         MarkChildrenDirty();

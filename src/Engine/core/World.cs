@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 
 namespace Engine;
@@ -14,7 +13,6 @@ public sealed class World : IDisposable
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(float Time, SceneObject? Obj, Component? Comp)> _delayedDestroys = new();
     private SceneLoadOperation? _pendingLoad;
-    private readonly Stopwatch _phaseTimer = new();
 
     public World(ISceneProvider? scenes = null, int seed = 1, Logger? log = null)
     {

@@ -17,19 +17,19 @@ public interface IAssetResolver
 /// <summary>The asset kinds known to scene data. Subsystems register their kind once at start-up.</summary>
 public sealed class AssetRegistry
 {
-    readonly object gate = new();
-    readonly Dictionary<string, IAssetResolver> byKind = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly Dictionary<string, IAssetResolver> _byKind = new(StringComparer.Ordinal);
 
     public AssetRegistry Register(IAssetResolver resolver)
     {
         ArgumentNullException.ThrowIfNull(resolver);
         if (string.IsNullOrEmpty(resolver.Kind) || resolver.Kind.Contains(':'))
             throw new ArgumentException($"\"{resolver.Kind}\" is not a usable asset kind", nameof(resolver));
-        lock (gate)
+        lock (_gate)
         {
-            if (byKind.TryGetValue(resolver.Kind, out var existing) && existing != resolver)
+            if (_byKind.TryGetValue(resolver.Kind, out var existing) && existing != resolver)
                 throw new InvalidOperationException($"asset kind \"{resolver.Kind}\" is already registered");
-            byKind[resolver.Kind] = resolver;
+            _byKind[resolver.Kind] = resolver;
         }
         return this;
     }
@@ -40,7 +40,7 @@ public sealed class AssetRegistry
 
     public IReadOnlyCollection<string> Kinds
     {
-        get { lock (gate) return byKind.Keys.ToArray(); }
+        get { lock (_gate) return _byKind.Keys.ToArray(); }
     }
 
     /// <summary>Resolves "kind:id"; on failure the error says what was wrong.</summary>
@@ -55,7 +55,7 @@ public sealed class AssetRegistry
         string kind = reference[..colon];
         string id = reference[(colon + 1)..];
         IAssetResolver? resolver;
-        lock (gate) byKind.TryGetValue(kind, out resolver);
+        lock (_gate) _byKind.TryGetValue(kind, out resolver);
         if (resolver == null)
         {
             string known = Kinds.Count == 0 ? "none are registered" : "known kinds: " + string.Join(", ", Kinds.Order(StringComparer.Ordinal));
@@ -77,7 +77,7 @@ public sealed class AssetRegistry
         return asset;
     }
 
-    sealed class LookupResolver(string kind, Func<string, object?> lookup) : IAssetResolver
+    private sealed class LookupResolver(string kind, Func<string, object?> lookup) : IAssetResolver
     {
         public string Kind => kind;
 

@@ -9,15 +9,15 @@ namespace Engine.Data;
 /// </summary>
 public sealed class ComponentTypes
 {
-    readonly object gate = new();
-    readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
-    readonly HashSet<Assembly> scanned = new();
-    readonly bool followLoadedAssemblies;
-    int seenAssemblyCount;
+    private readonly object _gate = new();
+    private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+    private readonly HashSet<Assembly> _scanned = new();
+    private readonly bool _followLoadedAssemblies;
+    private int _seenAssemblyCount;
 
-    ComponentTypes(bool followLoadedAssemblies) => this.followLoadedAssemblies = followLoadedAssemblies;
+    private ComponentTypes(bool followLoadedAssemblies) => _followLoadedAssemblies = followLoadedAssemblies;
 
-    static readonly Lazy<ComponentTypes> SharedInstance = new(() =>
+    private static readonly Lazy<ComponentTypes> SharedInstance = new(() =>
     {
         var types = new ComponentTypes(followLoadedAssemblies: true);
         types.ScanLoadedAssemblies();
@@ -49,7 +49,7 @@ public sealed class ComponentTypes
     public ComponentTypes Add(Type type)
     {
         if (!IsComponentType(type)) throw new ArgumentException($"{type.FullName} is not a concrete component type", nameof(type));
-        lock (gate) AddLocked(type);
+        lock (_gate) AddLocked(type);
         return this;
     }
 
@@ -65,18 +65,18 @@ public sealed class ComponentTypes
         type = null;
         error = "";
         List<Type>? found;
-        lock (gate) byName.TryGetValue(name, out found);
-        if (found == null && followLoadedAssemblies && AppDomain.CurrentDomain.GetAssemblies().Length != seenAssemblyCount)
+        lock (_gate) _byName.TryGetValue(name, out found);
+        if (found == null && _followLoadedAssemblies && AppDomain.CurrentDomain.GetAssemblies().Length != _seenAssemblyCount)
         {
             ScanLoadedAssemblies();
-            lock (gate) byName.TryGetValue(name, out found);
+            lock (_gate) _byName.TryGetValue(name, out found);
         }
         if (found == null)
         {
             error = $"unknown component type \"{name}\"";
             return false;
         }
-        lock (gate)
+        lock (_gate)
         {
             if (found.Count > 1)
             {
@@ -91,16 +91,16 @@ public sealed class ComponentTypes
     public static bool IsComponentType(Type type) =>
         typeof(Component).IsAssignableFrom(type) && !type.IsAbstract && !type.ContainsGenericParameters && type != typeof(Transform);
 
-    void AddLocked(Type type)
+    private void AddLocked(Type type)
     {
-        if (!byName.TryGetValue(type.Name, out var list)) byName[type.Name] = list = new List<Type>(1);
+        if (!_byName.TryGetValue(type.Name, out var list)) _byName[type.Name] = list = new List<Type>(1);
         if (!list.Contains(type)) list.Add(type);
     }
 
-    void ScanLoadedAssemblies()
+    private void ScanLoadedAssemblies()
     {
         var loaded = AppDomain.CurrentDomain.GetAssemblies();
-        seenAssemblyCount = loaded.Length;
+        _seenAssemblyCount = loaded.Length;
         foreach (var a in loaded) Scan(a);
         // The game's own assemblies load lazily; pull in what the program (or a test assembly)
         // references so their components are known before any of their code has run.
@@ -109,10 +109,10 @@ public sealed class ComponentTypes
         if (entry != null) ScanReferences(entry, visited);
         foreach (var a in loaded)
             if (!a.IsDynamic && !IsFrameworkAssembly(a.GetName().Name ?? "")) ScanReferences(a, visited);
-        seenAssemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
+        _seenAssemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
     }
 
-    void ScanReferences(Assembly assembly, HashSet<string> visited)
+    private void ScanReferences(Assembly assembly, HashSet<string> visited)
     {
         foreach (var reference in assembly.GetReferencedAssemblies())
         {
@@ -126,22 +126,22 @@ public sealed class ComponentTypes
         }
     }
 
-    static bool IsFrameworkAssembly(string name) =>
+    private static bool IsFrameworkAssembly(string name) =>
         name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal) ||
         name is "mscorlib" or "netstandard" || name.StartsWith("xunit", StringComparison.Ordinal);
 
-    void Scan(Assembly assembly)
+    private void Scan(Assembly assembly)
     {
         if (assembly.IsDynamic) return;
-        lock (gate)
+        lock (_gate)
         {
-            if (!scanned.Add(assembly)) return;
+            if (!_scanned.Add(assembly)) return;
         }
         if (IsFrameworkAssembly(assembly.GetName().Name ?? "")) return;
         Type?[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types; }
-        lock (gate)
+        lock (_gate)
         {
             foreach (var t in types)
                 if (t != null && IsComponentType(t)) AddLocked(t);

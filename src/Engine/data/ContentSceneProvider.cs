@@ -11,13 +11,13 @@ namespace Engine.Data;
 public sealed class ContentSceneProvider : ISceneProvider, ITemplateSource
 {
     public const string SceneListFile = "scenes.json";
-    const string SceneFolder = "scenes";
-    const string TemplateFolder = "templates";
+    private const string SceneFolder = "scenes";
+    private const string TemplateFolder = "templates";
 
-    readonly object gate = new();
-    readonly Dictionary<string, (JsonElement Document, string? Error)> templateDocuments = new(StringComparer.Ordinal);
-    readonly List<string> sceneNames = new();
-    readonly List<string> listProblems = new();
+    private readonly object _gate = new();
+    private readonly Dictionary<string, (JsonElement Document, string? Error)> _templateDocuments = new(StringComparer.Ordinal);
+    private readonly List<string> _sceneNames = new();
+    private readonly List<string> _listProblems = new();
 
     /// <param name="contentFolder">The content folder; by default the one found next to the program.</param>
     public ContentSceneProvider(string? contentFolder = null, ComponentTypes? types = null, AssetRegistry? assets = null)
@@ -33,10 +33,10 @@ public sealed class ContentSceneProvider : ISceneProvider, ITemplateSource
     /// <summary>Where subsystems register the asset kinds that scene data refers to.</summary>
     public AssetRegistry Assets => Loader.Assets;
 
-    public IReadOnlyList<string> SceneNames => sceneNames;
+    public IReadOnlyList<string> SceneNames => _sceneNames;
 
     /// <summary>Problems with the scene list itself (missing file, bad entries); empty when it is sound.</summary>
-    public IReadOnlyList<string> SceneListProblems => listProblems;
+    public IReadOnlyList<string> SceneListProblems => _listProblems;
 
     public IEnumerable<string> TemplateNames
     {
@@ -66,7 +66,7 @@ public sealed class ContentSceneProvider : ISceneProvider, ITemplateSource
         string path = Path.Combine(Folder, SceneFolder, name + ".json");
         if (!File.Exists(path))
         {
-            string listed = sceneNames.Contains(name) ? "it is in the scene list but its file is missing" : "no such scene in the content";
+            string listed = _sceneNames.Contains(name) ? "it is in the scene list but its file is missing" : "no such scene in the content";
             return Failure(file, $"cannot load scene \"{name}\": {listed}");
         }
         string text;
@@ -84,12 +84,12 @@ public sealed class ContentSceneProvider : ISceneProvider, ITemplateSource
         document = default;
         error = null;
         if (!IsSafeName(name)) return false;
-        lock (gate)
+        lock (_gate)
         {
-            if (!templateDocuments.TryGetValue(name, out var entry))
+            if (!_templateDocuments.TryGetValue(name, out var entry))
             {
                 entry = ReadTemplate(name);
-                templateDocuments[name] = entry;
+                _templateDocuments[name] = entry;
             }
             if (entry.Error == "missing") return false;
             document = entry.Document;
@@ -98,7 +98,7 @@ public sealed class ContentSceneProvider : ISceneProvider, ITemplateSource
         }
     }
 
-    (JsonElement, string?) ReadTemplate(string name)
+    private (JsonElement, string?) ReadTemplate(string name)
     {
         string path = Path.Combine(Folder, TemplateFolder, name + ".json");
         if (!File.Exists(path)) return (default, "missing");
@@ -112,47 +112,47 @@ public sealed class ContentSceneProvider : ISceneProvider, ITemplateSource
         }
     }
 
-    void ReadSceneList()
+    private void ReadSceneList()
     {
         string path = Path.Combine(Folder, SceneListFile);
         if (!File.Exists(path))
         {
-            listProblems.Add($"{SceneListFile}: missing from {Folder}");
+            _listProblems.Add($"{SceneListFile}: missing from {Folder}");
             return;
         }
         if (!JsonText.TryParse(File.ReadAllText(path), out var root, out var error))
         {
-            listProblems.Add($"{SceneListFile}: {error}");
+            _listProblems.Add($"{SceneListFile}: {error}");
             return;
         }
         // Either ["A", "B"] or {"scenes": ["A", "B"]}.
         var list = root;
         if (root.ValueKind == JsonValueKind.Object && !root.TryGetProperty("scenes", out list))
         {
-            listProblems.Add($"{SceneListFile}: expected an array of scene names or {{\"scenes\": [...]}}");
+            _listProblems.Add($"{SceneListFile}: expected an array of scene names or {{\"scenes\": [...]}}");
             return;
         }
         if (list.ValueKind != JsonValueKind.Array)
         {
-            listProblems.Add($"{SceneListFile}: expected an array of scene names");
+            _listProblems.Add($"{SceneListFile}: expected an array of scene names");
             return;
         }
         int index = 0;
         foreach (var e in list.EnumerateArray())
         {
             string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-            if (name == null || !IsSafeName(name)) listProblems.Add($"{SceneListFile}: entry {index} ({e.GetRawText()}) is not a usable scene name");
-            else if (sceneNames.Contains(name)) listProblems.Add($"{SceneListFile}: \"{name}\" is listed twice; the first place counts");
-            else sceneNames.Add(name);
+            if (name == null || !IsSafeName(name)) _listProblems.Add($"{SceneListFile}: entry {index} ({e.GetRawText()}) is not a usable scene name");
+            else if (_sceneNames.Contains(name)) _listProblems.Add($"{SceneListFile}: \"{name}\" is listed twice; the first place counts");
+            else _sceneNames.Add(name);
             index++;
         }
     }
 
-    static SceneDataResult Failure(string file, string message) =>
+    private static SceneDataResult Failure(string file, string message) =>
         new(Array.Empty<SceneObject>(), [new SceneDataError(file, "", "", message)]);
 
     /// <summary>A name that stays inside its folder: no separators, no parent steps, no odd characters.</summary>
-    static bool IsSafeName(string name) =>
+    private static bool IsSafeName(string name) =>
         name.Length > 0 && name.Trim() == name && name != "." && name != ".." &&
         name.IndexOfAny(['/', '\\', ':', '*', '?', '"', '<', '>', '|', '\0']) < 0 && !name.Any(char.IsControl);
 }

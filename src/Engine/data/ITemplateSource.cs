@@ -14,22 +14,22 @@ public interface ITemplateSource
 /// <summary>Templates held in memory, for tests and tools.</summary>
 public sealed class InMemoryTemplateSource : ITemplateSource
 {
-    readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
 
     public InMemoryTemplateSource Add(string name, string json)
     {
-        texts[name] = json;
+        _texts[name] = json;
         return this;
     }
 
-    public IEnumerable<string> TemplateNames => texts.Keys;
+    public IEnumerable<string> TemplateNames => _texts.Keys;
 
     public bool TryGet(string name, out JsonElement document, out string file, out string? error)
     {
         file = $"templates/{name}.json";
         document = default;
         error = null;
-        if (!texts.TryGetValue(name, out var text)) return false;
+        if (!_texts.TryGetValue(name, out var text)) return false;
         return JsonText.TryParse(text, out document, out error);
     }
 }

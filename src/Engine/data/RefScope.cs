@@ -7,11 +7,11 @@ namespace Engine.Data;
 /// </summary>
 internal sealed class RefScope
 {
-    readonly List<SceneObject>? sceneRoots;
-    SceneObject? templateRoot;
-    string templateRootName = "";
+    private readonly List<SceneObject>? _sceneRoots;
+    private SceneObject? _templateRoot;
+    private string _templateRootName = "";
 
-    RefScope(List<SceneObject>? sceneRoots) => this.sceneRoots = sceneRoots;
+    private RefScope(List<SceneObject>? sceneRoots) => _sceneRoots = sceneRoots;
 
     public static RefScope ForScene(List<SceneObject> roots) => new(roots);
 
@@ -20,8 +20,8 @@ internal sealed class RefScope
     /// <summary>Binds a template scope to its built root, under the name its own document gave it.</summary>
     public void Bind(SceneObject root)
     {
-        templateRoot = root;
-        templateRootName = root.Name;
+        _templateRoot = root;
+        _templateRootName = root.Name;
     }
 
     public SceneObject? Find(string path)
@@ -29,14 +29,14 @@ internal sealed class RefScope
         string[] parts = path.Split('/');
         if (parts.Length == 0 || parts.Any(p => p.Length == 0)) return null;
         SceneObject? current = null;
-        if (sceneRoots != null)
+        if (_sceneRoots != null)
         {
-            foreach (var r in sceneRoots)
+            foreach (var r in _sceneRoots)
                 if (r.Name == parts[0]) { current = r; break; }
         }
-        else if (templateRoot != null && parts[0] == templateRootName)
+        else if (_templateRoot != null && parts[0] == _templateRootName)
         {
-            current = templateRoot;
+            current = _templateRoot;
         }
         for (int i = 1; current != null && i < parts.Length; i++) current = Child(current, parts[i]);
         return current;

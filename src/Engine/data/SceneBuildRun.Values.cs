@@ -10,7 +10,7 @@ internal sealed partial class SceneBuildRun
     internal readonly record struct BindContext(Site Site, RefScope Scope, string[] Within);
 
     /// <summary>Converts one JSON value to the member's type; false (with the error recorded) when it cannot.</summary>
-    bool TryBind(JsonElement v, Type type, BindContext ctx, string field, out object? result)
+    private bool TryBind(JsonElement v, Type type, BindContext ctx, string field, out object? result)
     {
         result = null;
         if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("asset", out var asset))
@@ -56,21 +56,21 @@ internal sealed partial class SceneBuildRun
     }
 
     /// <summary>A field typed by an interface that components implement, given a reference.</summary>
-    static bool IsReferenceToInterface(JsonElement v, Type type) =>
+    private static bool IsReferenceToInterface(JsonElement v, Type type) =>
         type.IsInterface && v.ValueKind == JsonValueKind.Object && (v.TryGetProperty("ref", out _) || v.TryGetProperty("template", out _));
 
-    bool Fail(BindContext ctx, string field, string message)
+    private bool Fail(BindContext ctx, string field, string message)
     {
         Error(ctx.Site, field, message);
         return false;
     }
 
     // ---- numbers, enums, vectors, colours ----
-    static bool IsWholeNumberType(Type t) =>
+    private static bool IsWholeNumberType(Type t) =>
         t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte) ||
         t == typeof(sbyte) || t == typeof(uint) || t == typeof(ushort) || t == typeof(ulong);
 
-    static (decimal Min, decimal Max) RangeOf(Type t) => Type.GetTypeCode(t) switch
+    private static (decimal Min, decimal Max) RangeOf(Type t) => Type.GetTypeCode(t) switch
     {
         TypeCode.Int32 => (int.MinValue, int.MaxValue),
         TypeCode.Int64 => (long.MinValue, long.MaxValue),
@@ -82,7 +82,7 @@ internal sealed partial class SceneBuildRun
         _ => (ulong.MinValue, ulong.MaxValue),
     };
 
-    bool TryWholeNumber(JsonElement v, Type type, BindContext ctx, string field, out object? result)
+    private bool TryWholeNumber(JsonElement v, Type type, BindContext ctx, string field, out object? result)
     {
         result = null;
         var (min, max) = RangeOf(type);
@@ -95,7 +95,7 @@ internal sealed partial class SceneBuildRun
     }
 
     /// <summary>A whole number within bounds, also written with a fractional part of zero.</summary>
-    static bool TryWhole(JsonElement v, long min, long max, out long value)
+    private static bool TryWhole(JsonElement v, long min, long max, out long value)
     {
         value = 0;
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDecimal(out decimal d) || decimal.Truncate(d) != d || d < min || d > max) return false;
@@ -103,7 +103,7 @@ internal sealed partial class SceneBuildRun
         return true;
     }
 
-    bool TryRealNumber(JsonElement v, Type type, BindContext ctx, string field, out object? result)
+    private bool TryRealNumber(JsonElement v, Type type, BindContext ctx, string field, out object? result)
     {
         result = null;
         double d;
@@ -123,7 +123,7 @@ internal sealed partial class SceneBuildRun
         return true;
     }
 
-    bool TryEnum(JsonElement v, Type type, BindContext ctx, string field, out object? result)
+    private bool TryEnum(JsonElement v, Type type, BindContext ctx, string field, out object? result)
     {
         result = null;
         string valid = string.Join(", ", Enum.GetNames(type));
@@ -145,7 +145,7 @@ internal sealed partial class SceneBuildRun
         return true;
     }
 
-    bool TryVector(JsonElement v, int size, Site site, string field, out float[] values)
+    private bool TryVector(JsonElement v, int size, Site site, string field, out float[] values)
     {
         values = new float[size];
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != size)
@@ -166,7 +166,7 @@ internal sealed partial class SceneBuildRun
         return true;
     }
 
-    bool TryVectorValue(JsonElement v, int size, BindContext ctx, string field, Func<float[], object> make, out object? result)
+    private bool TryVectorValue(JsonElement v, int size, BindContext ctx, string field, Func<float[], object> make, out object? result)
     {
         result = null;
         if (!TryVector(v, size, ctx.Site, field, out var f)) return false;
@@ -174,7 +174,7 @@ internal sealed partial class SceneBuildRun
         return true;
     }
 
-    bool TryColor(JsonElement v, BindContext ctx, string field, out object? result)
+    private bool TryColor(JsonElement v, BindContext ctx, string field, out object? result)
     {
         result = null;
         if (v.ValueKind == JsonValueKind.String)
@@ -200,7 +200,7 @@ internal sealed partial class SceneBuildRun
     }
 
     // ---- collections and plain records ----
-    bool TryArray(JsonElement v, Type element, BindContext ctx, string field, out object? result)
+    private bool TryArray(JsonElement v, Type element, BindContext ctx, string field, out object? result)
     {
         result = null;
         if (v.ValueKind != JsonValueKind.Array) return Fail(ctx, field, $"expected an array, got {Describe(v)}");
@@ -217,7 +217,7 @@ internal sealed partial class SceneBuildRun
         return ok;
     }
 
-    bool TryList(JsonElement v, Type listType, BindContext ctx, string field, out object? result)
+    private bool TryList(JsonElement v, Type listType, BindContext ctx, string field, out object? result)
     {
         result = null;
         if (v.ValueKind != JsonValueKind.Array) return Fail(ctx, field, $"expected an array, got {Describe(v)}");
@@ -236,12 +236,12 @@ internal sealed partial class SceneBuildRun
     }
 
     /// <summary>A struct, or a class marked [Serializable] with a parameterless constructor: bound by its designer members.</summary>
-    static bool IsPlainRecord(Type t) =>
+    private static bool IsPlainRecord(Type t) =>
         !t.IsPrimitive && !t.IsAbstract && !t.IsInterface && !typeof(Delegate).IsAssignableFrom(t) &&
         (t.IsValueType || (t.GetCustomAttributesData().Any(a => a.AttributeType == typeof(SerializableAttribute)) && t.GetConstructor(Type.EmptyTypes) != null)) &&
         t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
 
-    bool TryPlainRecord(JsonElement v, Type type, BindContext ctx, string field, out object? result)
+    private bool TryPlainRecord(JsonElement v, Type type, BindContext ctx, string field, out object? result)
     {
         result = null;
         if (v.ValueKind != JsonValueKind.Object) return Fail(ctx, field, $"expected an object of {type.Name} fields, got {Describe(v)}");
@@ -269,7 +269,7 @@ internal sealed partial class SceneBuildRun
     }
 
     // ---- references, templates, assets ----
-    bool TryObjectReference(JsonElement v, Type type, BindContext ctx, string field, out object? result)
+    private bool TryObjectReference(JsonElement v, Type type, BindContext ctx, string field, out object? result)
     {
         result = null;
         if (v.ValueKind != JsonValueKind.Object)
@@ -291,7 +291,7 @@ internal sealed partial class SceneBuildRun
             {
                 if (componentValue.ValueKind != JsonValueKind.String)
                     return Fail(ctx, field, $"expected a component type name in \"component\", got {Describe(componentValue)}");
-                if (!loader.Types.TryResolve(componentValue.GetString()!, out var named, out string error) && componentValue.GetString() != nameof(Transform))
+                if (!_loader.Types.TryResolve(componentValue.GetString()!, out var named, out string error) && componentValue.GetString() != nameof(Transform))
                     return Fail(ctx, field, error);
                 named ??= typeof(Transform);
                 if (!type.IsAssignableFrom(named) && type != typeof(SceneObject))
@@ -326,10 +326,10 @@ internal sealed partial class SceneBuildRun
     }
 
     /// <summary>A template held by a field: a detached tree built once per load, or fresh when it has overrides.</summary>
-    SceneObject? FieldTemplate(string name, JsonElement v, BindContext ctx, string field)
+    private SceneObject? FieldTemplate(string name, JsonElement v, BindContext ctx, string field)
     {
         bool hasOverrides = v.TryGetProperty("overrides", out var overrides);
-        if (!hasOverrides && fieldTemplates.TryGetValue(name, out var cached)) return cached;
+        if (!hasOverrides && _fieldTemplates.TryGetValue(name, out var cached)) return cached;
         if (hasOverrides && ctx.Within.Contains(name))
         {
             // Each changed copy would hold another changed copy: it would never end.
@@ -337,28 +337,28 @@ internal sealed partial class SceneBuildRun
             return null;
         }
 
-        var savedChain = instanceChain.ToArray();
-        var savedWithin = within;
-        instanceChain.Clear(); // a field may hold the template it sits in; only nesting by instance is a cycle
-        within = [.. ctx.Within, name];
+        var savedChain = _instanceChain.ToArray();
+        var savedWithin = _within;
+        _instanceChain.Clear(); // a field may hold the template it sits in; only nesting by instance is a cycle
+        _within = [.. ctx.Within, name];
         try
         {
             var root = ExpandTemplate(name, ctx.Site, $"{ctx.Site.File} at {ctx.Site.Path}, {field}", out _, field);
             if (root == null) return null;
             if (hasOverrides) ApplyOverrides(root, overrides, ctx.Site, ctx.Scope);
             // Cached before its fields are bound, so a template whose field names itself gets itself.
-            else fieldTemplates[name] = root;
+            else _fieldTemplates[name] = root;
             return root;
         }
         finally
         {
-            instanceChain.Clear();
-            instanceChain.AddRange(savedChain);
-            within = savedWithin;
+            _instanceChain.Clear();
+            _instanceChain.AddRange(savedChain);
+            _within = savedWithin;
         }
     }
 
-    bool TryAsset(JsonElement v, JsonElement asset, Type type, BindContext ctx, string field, out object? result)
+    private bool TryAsset(JsonElement v, JsonElement asset, Type type, BindContext ctx, string field, out object? result)
     {
         result = null;
         foreach (var p in v.EnumerateObject())
@@ -369,7 +369,7 @@ internal sealed partial class SceneBuildRun
         string? error;
         try
         {
-            found = loader.Assets.Resolve(asset.GetString()!, wanted, out error);
+            found = _loader.Assets.Resolve(asset.GetString()!, wanted, out error);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -381,14 +381,14 @@ internal sealed partial class SceneBuildRun
     }
 
     // ---- descriptions ----
-    static string TypeLabel(Type t)
+    private static string TypeLabel(Type t)
     {
         if (t.IsArray) return TypeLabel(t.GetElementType()!) + "[]";
         if (t.IsGenericType) return t.Name[..t.Name.IndexOf('`')] + "<" + string.Join(", ", t.GetGenericArguments().Select(TypeLabel)) + ">";
         return t.Name;
     }
 
-    static string Describe(JsonElement v)
+    private static string Describe(JsonElement v)
     {
         string raw = v.ValueKind == JsonValueKind.Undefined ? "" : v.GetRawText();
         if (raw.Length > 40) raw = raw[..37] + "...";

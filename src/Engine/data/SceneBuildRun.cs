@@ -9,20 +9,20 @@ namespace Engine.Data;
 /// </summary>
 internal sealed partial class SceneBuildRun
 {
-    static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "comment"];
-    static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "children", "overrides", "comment"];
-    static readonly string[] OverrideKeys = ["tag", "layer", "active", "position", "rotation", "scale", "components", "comment", "children"];
+    private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "comment"];
+    private static readonly string[] InstanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "children", "overrides", "comment"];
+    private static readonly string[] OverrideKeys = ["tag", "layer", "active", "position", "rotation", "scale", "components", "comment", "children"];
 
-    readonly SceneDataLoader loader;
-    readonly List<SceneDataError> errors = new();
-    readonly Dictionary<string, SceneObject> fieldTemplates = new(StringComparer.Ordinal);
-    readonly List<string> instanceChain = new();
-    List<FieldJob> jobs = new();
-    string[] within = [];
+    private readonly SceneDataLoader _loader;
+    private readonly List<SceneDataError> _errors = new();
+    private readonly Dictionary<string, SceneObject> _fieldTemplates = new(StringComparer.Ordinal);
+    private readonly List<string> _instanceChain = new();
+    private List<FieldJob> _jobs = new();
+    private string[] _within = [];
 
-    public SceneBuildRun(SceneDataLoader loader) => this.loader = loader;
+    public SceneBuildRun(SceneDataLoader loader) => _loader = loader;
 
-    public IReadOnlyList<SceneDataError> Errors => errors;
+    public IReadOnlyList<SceneDataError> Errors => _errors;
 
     /// <summary>Where a problem is: the file, the object path, and for templates where they were used.</summary>
     internal readonly record struct Site(string File, string Path, string Context)
@@ -32,10 +32,10 @@ internal sealed partial class SceneBuildRun
 
     /// <summary>The fields of one component entry, bound after every object exists.</summary>
     /// <remarks><paramref name="Within"/> names the templates held by fields that this job lies inside.</remarks>
-    readonly record struct FieldJob(Component Target, JsonElement Fields, Site Site, RefScope Scope, bool FromOverride, string[] Within);
+    private readonly record struct FieldJob(Component Target, JsonElement Fields, Site Site, RefScope Scope, bool FromOverride, string[] Within);
 
-    void Error(Site site, string field, string message) =>
-        errors.Add(new SceneDataError(site.File, site.Path, field, message, site.Context));
+    private void Error(Site site, string field, string message) =>
+        _errors.Add(new SceneDataError(site.File, site.Path, field, message, site.Context));
 
     // ---- documents ----
     public List<SceneObject> BuildScene(JsonElement document, string file)
@@ -78,18 +78,18 @@ internal sealed partial class SceneBuildRun
         return root;
     }
 
-    void BindFields()
+    private void BindFields()
     {
         // Binding may build templates named in fields; those queue and bind their own jobs.
-        var mine = jobs;
-        jobs = new List<FieldJob>();
+        var mine = _jobs;
+        _jobs = new List<FieldJob>();
         foreach (var job in mine) BindComponent(job);
-        if (jobs.Count > 0) BindFields();
+        if (_jobs.Count > 0) BindFields();
     }
 
     // ---- objects ----
     /// <summary>Builds one entry of an objects or children array: a plain object or a template instance.</summary>
-    SceneObject? BuildEntry(JsonElement entry, Site parent, string slot, RefScope scope, HashSet<string> siblings, string? defaultName = null)
+    private SceneObject? BuildEntry(JsonElement entry, Site parent, string slot, RefScope scope, HashSet<string> siblings, string? defaultName = null)
     {
         if (entry.ValueKind != JsonValueKind.Object)
         {
@@ -113,7 +113,7 @@ internal sealed partial class SceneBuildRun
         return obj;
     }
 
-    SceneObject? BuildInstance(JsonElement entry, Site parent, string slot, string? name, RefScope scope, HashSet<string> siblings)
+    private SceneObject? BuildInstance(JsonElement entry, Site parent, string slot, string? name, RefScope scope, HashSet<string> siblings)
     {
         var templateValue = entry.GetProperty("template");
         if (templateValue.ValueKind != JsonValueKind.String || templateValue.GetString()!.Length == 0)
@@ -137,20 +137,20 @@ internal sealed partial class SceneBuildRun
     }
 
     /// <summary>Builds the object tree of a template document; null (with errors) when it cannot.</summary>
-    SceneObject? ExpandTemplate(string templateName, Site usedAt, string context, out RefScope? templateScope, string field = "template")
+    private SceneObject? ExpandTemplate(string templateName, Site usedAt, string context, out RefScope? templateScope, string field = "template")
     {
         templateScope = null;
-        if (instanceChain.Contains(templateName))
+        if (_instanceChain.Contains(templateName))
         {
-            Error(usedAt, field, $"template \"{templateName}\" contains itself: {string.Join(" -> ", instanceChain)} -> {templateName}");
+            Error(usedAt, field, $"template \"{templateName}\" contains itself: {string.Join(" -> ", _instanceChain)} -> {templateName}");
             return null;
         }
-        if (!loader.Templates.TryGet(templateName, out var document, out string file, out string? problem))
+        if (!_loader.Templates.TryGet(templateName, out var document, out string file, out string? problem))
         {
             Error(usedAt, field, problem != null ? $"template \"{templateName}\" ({file}) is {problem}" : $"unknown template \"{templateName}\"");
             return null;
         }
-        instanceChain.Add(templateName);
+        _instanceChain.Add(templateName);
         try
         {
             var scope = RefScope.ForTemplate();
@@ -163,11 +163,11 @@ internal sealed partial class SceneBuildRun
         }
         finally
         {
-            instanceChain.RemoveAt(instanceChain.Count - 1);
+            _instanceChain.RemoveAt(_instanceChain.Count - 1);
         }
     }
 
-    string? ReadName(JsonElement entry, Site parent, string slot, bool required)
+    private string? ReadName(JsonElement entry, Site parent, string slot, bool required)
     {
         if (!entry.TryGetProperty("name", out var value))
         {
@@ -182,20 +182,20 @@ internal sealed partial class SceneBuildRun
         return value.GetString();
     }
 
-    void CheckSibling(Site site, string name, HashSet<string> siblings)
+    private void CheckSibling(Site site, string name, HashSet<string> siblings)
     {
         if (!siblings.Add(name))
             Error(site, "", $"duplicate sibling path \"{site.Path}\": names under one parent must differ so that paths are unique");
     }
 
-    void CheckKeys(JsonElement entry, string[] allowed, Site site, string what)
+    private void CheckKeys(JsonElement entry, string[] allowed, Site site, string what)
     {
         foreach (var p in entry.EnumerateObject())
             if (Array.IndexOf(allowed, p.Name) < 0)
                 Error(site, p.Name, $"unknown property of a {what} (allowed: {string.Join(", ", allowed.Where(a => a != "comment"))})");
     }
 
-    void ApplyObjectProperties(SceneObject obj, JsonElement entry, Site site)
+    private void ApplyObjectProperties(SceneObject obj, JsonElement entry, Site site)
     {
         if (entry.TryGetProperty("tag", out var tag))
         {
@@ -220,7 +220,7 @@ internal sealed partial class SceneBuildRun
             obj.Transform.LocalScale = new Vector3(s[0], s[1], s[2]);
     }
 
-    void BuildComponents(SceneObject obj, JsonElement entry, Site site, RefScope scope)
+    private void BuildComponents(SceneObject obj, JsonElement entry, Site site, RefScope scope)
     {
         if (!entry.TryGetProperty("components", out var list)) return;
         if (list.ValueKind != JsonValueKind.Array)
@@ -247,23 +247,23 @@ internal sealed partial class SceneBuildRun
             var component = CreateComponent(type, site, slot);
             if (component == null) continue;
             obj.AddComponent(component);
-            jobs.Add(new FieldJob(component, c, site, scope, FromOverride: false, within));
+            _jobs.Add(new FieldJob(component, c, site, scope, FromOverride: false, _within));
         }
     }
 
-    Type? ResolveComponentType(string name, Site site, string field)
+    private Type? ResolveComponentType(string name, Site site, string field)
     {
         if (name == nameof(Transform))
         {
             Error(site, field, "the transform is set with \"position\", \"rotation\" and \"scale\", not as a component");
             return null;
         }
-        if (loader.Types.TryResolve(name, out var type, out string error)) return type;
+        if (_loader.Types.TryResolve(name, out var type, out string error)) return type;
         Error(site, field, error);
         return null;
     }
 
-    Component? CreateComponent(Type type, Site site, string field)
+    private Component? CreateComponent(Type type, Site site, string field)
     {
         try
         {
@@ -276,7 +276,7 @@ internal sealed partial class SceneBuildRun
         }
     }
 
-    void BuildChildren(SceneObject parent, JsonElement entry, Site site, RefScope scope)
+    private void BuildChildren(SceneObject parent, JsonElement entry, Site site, RefScope scope)
     {
         if (!entry.TryGetProperty("children", out var list)) return;
         if (list.ValueKind != JsonValueKind.Array)
@@ -295,7 +295,7 @@ internal sealed partial class SceneBuildRun
         }
     }
 
-    void ApplyOverrides(SceneObject root, JsonElement overrides, Site site, RefScope scope)
+    private void ApplyOverrides(SceneObject root, JsonElement overrides, Site site, RefScope scope)
     {
         if (overrides.ValueKind != JsonValueKind.Object)
         {
@@ -326,7 +326,7 @@ internal sealed partial class SceneBuildRun
         }
     }
 
-    void OverrideComponents(SceneObject target, JsonElement components, Site site, RefScope scope)
+    private void OverrideComponents(SceneObject target, JsonElement components, Site site, RefScope scope)
     {
         if (components.ValueKind != JsonValueKind.Object)
         {
@@ -348,12 +348,12 @@ internal sealed partial class SceneBuildRun
                 Error(site, "components." + entry.Name, $"the template object has no {entry.Name} to override");
                 continue;
             }
-            jobs.Add(new FieldJob(component, entry.Value, site, scope, FromOverride: true, within));
+            _jobs.Add(new FieldJob(component, entry.Value, site, scope, FromOverride: true, _within));
         }
     }
 
     // ---- fields ----
-    void BindComponent(FieldJob job)
+    private void BindComponent(FieldJob job)
     {
         var type = job.Target.GetType();
         foreach (var p in job.Fields.EnumerateObject())

@@ -26,7 +26,7 @@ public sealed class SceneDataException : Exception
 
     public IReadOnlyList<SceneDataError> Errors { get; }
 
-    static string Describe(IReadOnlyList<SceneDataError> errors) =>
+    private static string Describe(IReadOnlyList<SceneDataError> errors) =>
         errors.Count == 1
             ? "Scene data has a problem: " + errors[0]
             : $"Scene data has {errors.Count} problems:\n  " + string.Join("\n  ", errors);

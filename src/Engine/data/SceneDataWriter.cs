@@ -15,23 +15,23 @@ namespace Engine.Data;
 /// </summary>
 public sealed class SceneDataWriter
 {
-    static readonly JsonSerializerOptions Pretty = new()
+    private static readonly JsonSerializerOptions Pretty = new()
     {
         WriteIndented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    readonly Dictionary<SceneObject, string> paths = new(ReferenceEqualityComparer.Instance);
-    readonly List<string> problems = new();
+    private readonly Dictionary<SceneObject, string> _paths = new(ReferenceEqualityComparer.Instance);
+    private readonly List<string> _problems = new();
 
-    public IReadOnlyList<string> Problems => problems;
+    public IReadOnlyList<string> Problems => _problems;
 
     /// <summary>The scene document for these root objects.</summary>
     public string WriteScene(IEnumerable<SceneObject> roots)
     {
         var list = roots.ToList();
-        paths.Clear();
-        problems.Clear();
+        _paths.Clear();
+        _problems.Clear();
         CheckNames(list.Select(r => r.Name), "");
         foreach (var r in list) Index(r, r.Name);
         var objects = new JsonArray();
@@ -39,15 +39,15 @@ public sealed class SceneDataWriter
         return new JsonObject { ["objects"] = objects }.ToJsonString(Pretty);
     }
 
-    void CheckNames(IEnumerable<string> names, string parentPath)
+    private void CheckNames(IEnumerable<string> names, string parentPath)
     {
         foreach (var group in names.GroupBy(n => n, StringComparer.Ordinal).Where(g => g.Count() > 1))
-            problems.Add($"{(parentPath.Length == 0 ? "" : parentPath + "/")}{group.Key}: {group.Count()} objects share this path; references to them cannot be told apart");
+            _problems.Add($"{(parentPath.Length == 0 ? "" : parentPath + "/")}{group.Key}: {group.Count()} objects share this path; references to them cannot be told apart");
     }
 
-    void Index(SceneObject o, string path)
+    private void Index(SceneObject o, string path)
     {
-        paths[o] = path;
+        _paths[o] = path;
         var t = o.Transform;
         CheckNames(Enumerable.Range(0, t.ChildCount).Select(i => t.GetChild(i).SceneObject.Name), path);
         for (int i = 0; i < t.ChildCount; i++)
@@ -57,7 +57,7 @@ public sealed class SceneDataWriter
         }
     }
 
-    JsonObject WriteObject(SceneObject o, string path)
+    private JsonObject WriteObject(SceneObject o, string path)
     {
         var json = new JsonObject { ["name"] = o.Name };
         if (o.Tag != SceneObject.Untagged) json["tag"] = o.Tag;
@@ -89,7 +89,7 @@ public sealed class SceneDataWriter
         return json;
     }
 
-    JsonObject WriteComponent(Component c, string path)
+    private JsonObject WriteComponent(Component c, string path)
     {
         var type = c.GetType();
         var json = new JsonObject { ["type"] = type.Name };
@@ -111,7 +111,7 @@ public sealed class SceneDataWriter
     }
 
     /// <summary>The JSON for a value, or null for null; <paramref name="where"/> null means "just comparing".</summary>
-    JsonNode? Value(object? value, Type declared, string? where)
+    private JsonNode? Value(object? value, Type declared, string? where)
     {
         switch (value)
         {
@@ -145,23 +145,23 @@ public sealed class SceneDataWriter
             foreach (var m in DesignerMembers.For(type)) record[m.Name] = Value(m.Get(value), m.Type, where);
             return record;
         }
-        if (where != null) problems.Add($"{where}: a {type.Name} cannot be written as scene data");
+        if (where != null) _problems.Add($"{where}: a {type.Name} cannot be written as scene data");
         return null;
     }
 
-    JsonNode? Reference(SceneObject? target, string? componentName, string? where)
+    private JsonNode? Reference(SceneObject? target, string? componentName, string? where)
     {
-        if (target != null && paths.TryGetValue(target, out var path))
+        if (target != null && _paths.TryGetValue(target, out var path))
         {
             var json = new JsonObject { ["ref"] = path };
             if (componentName != null) json["component"] = componentName;
             return json;
         }
-        if (where != null) problems.Add($"{where}: refers to {(target == null ? "a detached component" : target.Path)}, which is not among the written objects");
+        if (where != null) _problems.Add($"{where}: refers to {(target == null ? "a detached component" : target.Path)}, which is not among the written objects");
         return null;
     }
 
-    static string EnumText(Enum e)
+    private static string EnumText(Enum e)
     {
         string text = e.ToString();
         // Flags print as "A, B"; the loader reads "A|B".
@@ -169,14 +169,14 @@ public sealed class SceneDataWriter
     }
 
     /// <summary>Euler degrees rounded so that writing what was read gives the same text again.</summary>
-    static JsonArray Angles(Quaternion q)
+    private static JsonArray Angles(Quaternion q)
     {
         var e = Euler.ToDegrees(q);
         static float Round(float a) => Euler.Wrap(MathF.Round(a * 1000f) / 1000f);
         return Numbers(Round(e.X), Round(e.Y), Round(e.Z));
     }
 
-    static JsonArray Numbers(params float[] values)
+    private static JsonArray Numbers(params float[] values)
     {
         var array = new JsonArray();
         foreach (var v in values) array.Add(JsonValue.Create(v));

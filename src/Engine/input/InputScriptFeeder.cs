@@ -10,10 +10,10 @@ namespace Engine.Input;
 /// </summary>
 public sealed class InputScriptFeeder(InputScript script) : WorldSystem
 {
-    private int next;
-    private float origin;
-    private readonly HashSet<string> pressedThisFrame = new(StringComparer.Ordinal);
-    private readonly List<string> heldOver = new();
+    private int _next;
+    private float _origin;
+    private readonly HashSet<string> _pressedThisFrame = new(StringComparer.Ordinal);
+    private readonly List<string> _heldOver = new();
 
     /// <summary>Just before the controls layer (which reads input first of all).</summary>
     public override int Order => -1001;
@@ -21,16 +21,16 @@ public sealed class InputScriptFeeder(InputScript script) : WorldSystem
     public InputScript Script { get; } = script;
 
     /// <summary>Every event has been applied.</summary>
-    public bool Finished => next >= Script.Events.Count && heldOver.Count == 0;
+    public bool Finished => _next >= Script.Events.Count && _heldOver.Count == 0;
 
     /// <summary>Game seconds since the script started.</summary>
-    public float ScriptTime => World.Clock.Time - origin;
+    public float ScriptTime => World.Clock.Time - _origin;
 
-    protected internal override void OnAttached() => origin = World.Clock.SceneLoadTime;
+    protected internal override void OnAttached() => _origin = World.Clock.SceneLoadTime;
 
     protected internal override void SceneLoaded(Scene scene)
     {
-        if (next == 0) origin = World.Clock.SceneLoadTime;
+        if (_next == 0) _origin = World.Clock.SceneLoadTime;
     }
 
     protected internal override void BeforeFrame(float realDelta) => Apply(World.GetSystem<Controls>());
@@ -38,22 +38,22 @@ public sealed class InputScriptFeeder(InputScript script) : WorldSystem
     /// <summary>Applies every event due by now. Exposed for hosts that drive the layer by hand.</summary>
     public void Apply(Controls controls)
     {
-        pressedThisFrame.Clear();
-        foreach (string name in heldOver) controls.SetButton(name, false);
-        heldOver.Clear();
+        _pressedThisFrame.Clear();
+        foreach (string name in _heldOver) controls.SetButton(name, false);
+        _heldOver.Clear();
         float now = ScriptTime + 1e-5f;
         var events = Script.Events;
-        while (next < events.Count && events[next].Time <= now)
+        while (_next < events.Count && events[_next].Time <= now)
         {
-            var e = events[next++];
+            var e = events[_next++];
             switch (e.Action)
             {
                 case InputScriptAction.Down:
                     controls.SetButton(e.Name, true);
-                    pressedThisFrame.Add(e.Name);
+                    _pressedThisFrame.Add(e.Name);
                     break;
                 case InputScriptAction.Up:
-                    if (pressedThisFrame.Contains(e.Name)) heldOver.Add(e.Name);
+                    if (_pressedThisFrame.Contains(e.Name)) _heldOver.Add(e.Name);
                     else controls.SetButton(e.Name, false);
                     break;
                 default:

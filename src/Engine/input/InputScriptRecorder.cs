@@ -7,54 +7,54 @@ namespace Engine.Input;
 /// </summary>
 public sealed class InputScriptRecorder(TextWriter output) : WorldSystem, IDisposable
 {
-    private readonly Dictionary<string, bool> held = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> axes = new(StringComparer.Ordinal);
-    private float origin;
-    private bool headerWritten;
-    private bool anyEvent;
+    private readonly Dictionary<string, bool> _held = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private float _origin;
+    private bool _headerWritten;
+    private bool _anyEvent;
 
     /// <summary>Right after the controls layer.</summary>
     public override int Order => -999;
 
     public static InputScriptRecorder ToFile(string path) => new(new StreamWriter(path) { AutoFlush = true });
 
-    protected internal override void OnAttached() => origin = World.Clock.SceneLoadTime;
+    protected internal override void OnAttached() => _origin = World.Clock.SceneLoadTime;
 
     // Counts from the scene load as the feeder does: loads before the first event restart the count.
     protected internal override void SceneLoaded(Scene scene)
     {
-        if (!anyEvent) origin = World.Clock.SceneLoadTime;
+        if (!_anyEvent) _origin = World.Clock.SceneLoadTime;
     }
 
     protected internal override void BeforeFrame(float realDelta) => Record(World.GetSystem<Controls>());
 
     public void Record(Controls controls)
     {
-        if (!headerWritten)
+        if (!_headerWritten)
         {
             output.WriteLine("# recorded input: SECONDS down|up NAME, SECONDS axis NAME VALUE");
-            headerWritten = true;
+            _headerWritten = true;
         }
-        float t = World.Clock.Time - origin;
+        float t = World.Clock.Time - _origin;
         foreach (var def in controls.Scheme.Controls)
         {
             if (def.Kind == ControlKind.Button)
             {
                 bool now = controls.GetButton(def.Name);
-                if (held.GetValueOrDefault(def.Name) != now)
+                if (_held.GetValueOrDefault(def.Name) != now)
                 {
-                    held[def.Name] = now;
-                    anyEvent = true;
+                    _held[def.Name] = now;
+                    _anyEvent = true;
                     output.WriteLine(InputScript.Format(t, now ? InputScriptAction.Down : InputScriptAction.Up, def.Name));
                 }
             }
             else
             {
                 float v = controls.GetAxis(def.Name);
-                if (axes.GetValueOrDefault(def.Name) != v)
+                if (_axes.GetValueOrDefault(def.Name) != v)
                 {
-                    axes[def.Name] = v;
-                    anyEvent = true;
+                    _axes[def.Name] = v;
+                    _anyEvent = true;
                     output.WriteLine(InputScript.Format(t, InputScriptAction.Axis, def.Name, v));
                 }
             }

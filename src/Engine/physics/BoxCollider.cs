@@ -4,17 +4,17 @@ namespace Engine.Physics;
 
 public sealed class BoxCollider : Collider
 {
-    private Vector3 size = Vector3.One;
+    private Vector3 _size = Vector3.One;
 
     /// Full extents in local space.
     [DesignerField]
     public Vector3 Size
     {
-        get => size;
-        set { size = value; ShapeChanged(); }
+        get => _size;
+        set { _size = value; ShapeChanged(); }
     }
 
-    internal override ShapeDesc Describe(Vector3 scale) => ShapeDesc.Box(size * scale);
+    internal override ShapeDesc Describe(Vector3 scale) => ShapeDesc.Box(_size * scale);
 
     // Corner bits: 1 = +X, 2 = +Y, 4 = +Z. Two triangles per face, wound counter-clockwise from outside.
     private static readonly int[] FaceCorners =
@@ -30,7 +30,7 @@ public sealed class BoxCollider : Collider
     public override bool AppendWorldTriangles(List<Vector3> vertices, List<int> indices)
     {
         int first = vertices.Count;
-        Vector3 half = size * 0.5f;
+        Vector3 half = _size * 0.5f;
         for (int corner = 0; corner < 8; corner++)
         {
             var local = new Vector3((corner & 1) != 0 ? half.X : -half.X, (corner & 2) != 0 ? half.Y : -half.Y,

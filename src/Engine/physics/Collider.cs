@@ -6,9 +6,9 @@ namespace Engine.Physics;
 /// colliders, or, as a trigger, only reports what enters it.
 public abstract class Collider : Component, Engine.Navigation.INavGeometrySource
 {
-    private bool isTrigger;
-    private Vector3 center;
-    private PhysicsMaterial? material;
+    private bool _isTrigger;
+    private Vector3 _center;
+    private PhysicsMaterial? _material;
 
     internal SpaceShape? Shape;
     /// The static body this collider owns when no rigid body carries it.
@@ -23,11 +23,11 @@ public abstract class Collider : Component, Engine.Navigation.INavGeometrySource
     [DesignerField]
     public bool IsTrigger
     {
-        get => isTrigger;
+        get => _isTrigger;
         set
         {
-            if (isTrigger == value) return;
-            isTrigger = value;
+            if (_isTrigger == value) return;
+            _isTrigger = value;
             if (Shape != null) Physics!.Space.SetTrigger(Shape, value);
         }
     }
@@ -36,18 +36,18 @@ public abstract class Collider : Component, Engine.Navigation.INavGeometrySource
     [DesignerField]
     public Vector3 Center
     {
-        get => center;
-        set { center = value; ShapeChanged(); }
+        get => _center;
+        set { _center = value; ShapeChanged(); }
     }
 
     /// The surface material; null means the default material. Assigning it takes effect at the next step.
     [DesignerField]
     public PhysicsMaterial? Material
     {
-        get => material;
+        get => _material;
         set
         {
-            material = value;
+            _material = value;
             if (Shape != null) Shape.Material = value ?? PhysicsMaterial.Default;
         }
     }
@@ -101,7 +101,7 @@ public abstract class Collider : Component, Engine.Navigation.INavGeometrySource
 
     /// Where the shape sits inside its own frame, with scale applied (the centre offset, and any
     /// turn a shape kind needs).
-    internal virtual Vector3 ScaledCenter(Vector3 scale) => center * scale;
+    internal virtual Vector3 ScaledCenter(Vector3 scale) => _center * scale;
 
     /// Whether this shape kind may ride on a dynamic rigid body.
     internal virtual bool AllowsDynamic => true;

@@ -6,47 +6,47 @@ namespace Engine.Physics;
 /// from the side where their corners run counter-clockwise.
 public sealed class MeshCollider : Collider
 {
-    private Vector3[] vertices = [];
-    private int[] triangles = [];
+    private Vector3[] _vertices = [];
+    private int[] _triangles = [];
 
     [DesignerField]
     public Vector3[] Vertices
     {
-        get => vertices;
-        set { vertices = value ?? []; ShapeChanged(); }
+        get => _vertices;
+        set { _vertices = value ?? []; ShapeChanged(); }
     }
 
     /// Three vertex indices per triangle.
     [DesignerField]
     public int[] Triangles
     {
-        get => triangles;
-        set { triangles = value ?? []; ShapeChanged(); }
+        get => _triangles;
+        set { _triangles = value ?? []; ShapeChanged(); }
     }
 
     public void SetMesh(Vector3[] meshVertices, int[] meshTriangles)
     {
-        vertices = meshVertices ?? [];
-        triangles = meshTriangles ?? [];
+        _vertices = meshVertices ?? [];
+        _triangles = meshTriangles ?? [];
         ShapeChanged();
     }
 
     internal override bool AllowsDynamic => false;
-    internal override bool IsEmpty => triangles.Length == 0;
+    internal override bool IsEmpty => _triangles.Length == 0;
 
     public override bool AppendWorldTriangles(List<Vector3> worldVertices, List<int> indices)
     {
-        if (triangles.Length == 0) return false;
+        if (_triangles.Length == 0) return false;
         int first = worldVertices.Count;
-        foreach (Vector3 v in vertices) worldVertices.Add(Transform.TransformPoint(Center + v));
-        foreach (int i in triangles) indices.Add(first + i);
+        foreach (Vector3 v in _vertices) worldVertices.Add(Transform.TransformPoint(Center + v));
+        foreach (int i in _triangles) indices.Add(first + i);
         return true;
     }
 
     internal override ShapeDesc Describe(Vector3 scale)
     {
-        var scaled = new Vector3[vertices.Length];
-        for (int i = 0; i < vertices.Length; i++) scaled[i] = vertices[i] * scale;
-        return ShapeDesc.Mesh(scaled, triangles);
+        var scaled = new Vector3[_vertices.Length];
+        for (int i = 0; i < _vertices.Length; i++) scaled[i] = _vertices[i] * scale;
+        return ShapeDesc.Mesh(scaled, _triangles);
     }
 }

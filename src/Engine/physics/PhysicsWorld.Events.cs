@@ -2,16 +2,16 @@ namespace Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<SpaceEvent> eventScratch = new();
-    private readonly Stack<List<Script>> scriptLists = new();
+    private readonly List<SpaceEvent> _eventScratch = new();
+    private readonly Stack<List<Script>> _scriptLists = new();
 
     private void Dispatch()
     {
         // Callbacks may add, remove or move colliders; work from a copy of this step's events.
-        eventScratch.Clear();
-        eventScratch.AddRange(Space.Events);
+        _eventScratch.Clear();
+        _eventScratch.AddRange(Space.Events);
         IReadOnlyList<SpaceContact> contacts = Space.Contacts;
-        foreach (SpaceEvent e in eventScratch)
+        foreach (SpaceEvent e in _eventScratch)
         {
             if (e.A.Owner is not Collider a || e.B.Owner is not Collider b) continue;
             switch (e.Kind)
@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
                     break;
             }
         }
-        eventScratch.Clear();
+        _eventScratch.Clear();
     }
 
     private void DeliverTrigger(Collider receiver, Collider other, SpaceEventKind kind)
@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
     /// another one. Hand the list back with <see cref="Return"/>.
     private List<Script> Listeners(Collider receiver, ScriptCallbacks kind)
     {
-        List<Script> list = scriptLists.Count > 0 ? scriptLists.Pop() : new List<Script>();
+        List<Script> list = _scriptLists.Count > 0 ? _scriptLists.Pop() : new List<Script>();
         if (!receiver.HasOwner) return list;
         SceneObject obj = receiver.SceneObject;
         if (obj.IsDestroyed) return list;
@@ -104,20 +104,20 @@ public sealed partial class PhysicsWorld
         return list;
     }
 
-    private readonly List<Script> collectScratch = new();
+    private readonly List<Script> _collectScratch = new();
 
     private void Collect(SceneObject obj, ScriptCallbacks kind, List<Script> into)
     {
-        collectScratch.Clear();
-        obj.GetComponents(collectScratch);
-        foreach (Script s in collectScratch)
+        _collectScratch.Clear();
+        obj.GetComponents(_collectScratch);
+        foreach (Script s in _collectScratch)
             if ((s.Callbacks & kind) != 0) into.Add(s);
-        collectScratch.Clear();
+        _collectScratch.Clear();
     }
 
     private void Return(List<Script> list)
     {
         list.Clear();
-        scriptLists.Push(list);
+        _scriptLists.Push(list);
     }
 }

@@ -5,8 +5,8 @@ namespace Engine.Physics;
 /// Queries. Results go into caller lists, so steady-state queries allocate nothing.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<SpaceHit> hitScratch = new();
-    private readonly List<SpaceShape> shapeScratch = new();
+    private readonly List<SpaceHit> _hitScratch = new();
+    private readonly List<SpaceShape> _shapeScratch = new();
 
     private bool HitsTriggers(QueryTriggers q) => q == QueryTriggers.Collide || (q == QueryTriggers.UseGlobal && QueriesHitTriggers);
 
@@ -36,9 +36,9 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        Space.RaycastAll(origin, direction, maxDistance, layerMask, HitsTriggers(triggers), hitScratch);
-        foreach (SpaceHit h in hitScratch) results.Add(ToHit(h));
-        hitScratch.Clear();
+        Space.RaycastAll(origin, direction, maxDistance, layerMask, HitsTriggers(triggers), _hitScratch);
+        foreach (SpaceHit h in _hitScratch) results.Add(ToHit(h));
+        _hitScratch.Clear();
         return results.Count;
     }
 
@@ -71,21 +71,21 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 centre, float radius, List<Collider> results, int layerMask = AllLayers,
         QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        Space.OverlapSphere(centre, radius, layerMask, HitsTriggers(triggers), shapeScratch);
+        Space.OverlapSphere(centre, radius, layerMask, HitsTriggers(triggers), _shapeScratch);
         return Fill(results);
     }
 
     public int OverlapCapsule(Vector3 point1, Vector3 point2, float radius, List<Collider> results, int layerMask = AllLayers,
         QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        Space.OverlapCapsule(point1, point2, radius, layerMask, HitsTriggers(triggers), shapeScratch);
+        Space.OverlapCapsule(point1, point2, radius, layerMask, HitsTriggers(triggers), _shapeScratch);
         return Fill(results);
     }
 
     public int OverlapBox(Vector3 centre, Vector3 halfExtents, List<Collider> results, Quaternion orientation, int layerMask = AllLayers,
         QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        Space.OverlapBox(centre, halfExtents, orientation, layerMask, HitsTriggers(triggers), shapeScratch);
+        Space.OverlapBox(centre, halfExtents, orientation, layerMask, HitsTriggers(triggers), _shapeScratch);
         return Fill(results);
     }
 
@@ -93,15 +93,15 @@ public sealed partial class PhysicsWorld
     public bool CheckCapsule(Vector3 point1, Vector3 point2, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        bool any = Space.OverlapCapsule(point1, point2, radius, layerMask, HitsTriggers(triggers), shapeScratch, firstOnly: true) > 0;
-        shapeScratch.Clear();
+        bool any = Space.OverlapCapsule(point1, point2, radius, layerMask, HitsTriggers(triggers), _shapeScratch, firstOnly: true) > 0;
+        _shapeScratch.Clear();
         return any;
     }
 
     public bool CheckSphere(Vector3 centre, float radius, int layerMask = DefaultRaycastLayers, QueryTriggers triggers = QueryTriggers.UseGlobal)
     {
-        bool any = Space.OverlapSphere(centre, radius, layerMask, HitsTriggers(triggers), shapeScratch, firstOnly: true) > 0;
-        shapeScratch.Clear();
+        bool any = Space.OverlapSphere(centre, radius, layerMask, HitsTriggers(triggers), _shapeScratch, firstOnly: true) > 0;
+        _shapeScratch.Clear();
         return any;
     }
 
@@ -109,8 +109,8 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        foreach (SpaceShape s in shapeScratch) results.Add((Collider)s.Owner!);
-        shapeScratch.Clear();
+        foreach (SpaceShape s in _shapeScratch) results.Add((Collider)s.Owner!);
+        _shapeScratch.Clear();
         return results.Count;
     }
 }

@@ -11,15 +11,15 @@ public sealed partial class PhysicsWorld : WorldSystem
     public const int DefaultRaycastLayers = ~(1 << LayerMask.IgnoreRaycastLayer);
     public const int AllLayers = -1;
 
-    private readonly List<Collider> colliders = new();
-    private readonly List<Rigidbody> rigidbodies = new();
-    private readonly List<(Collider A, Collider B)> ignoredColliders = new();
-    private readonly List<BallJoint> joints = new();
-    private bool jointsPending;
-    private PhysicsSpace? space;
-    private bool disposed;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly List<(Collider A, Collider B)> _ignoredColliders = new();
+    private readonly List<BallJoint> _joints = new();
+    private bool _jointsPending;
+    private PhysicsSpace? _space;
+    private bool _disposed;
 
-    internal PhysicsSpace Space => space ??= disposed
+    internal PhysicsSpace Space => _space ??= _disposed
         ? throw new ObjectDisposedException(nameof(PhysicsWorld), "The world of this physics has been disposed.")
         : new PhysicsSpace();
 
@@ -35,30 +35,30 @@ public sealed partial class PhysicsWorld : WorldSystem
     /// Number of simulation steps run so far.
     public long StepCount => Space.StepCount;
 
-    public IReadOnlyList<Collider> Colliders => colliders;
+    public IReadOnlyList<Collider> Colliders => _colliders;
 
     protected internal override void OnWorldDisposed()
     {
-        disposed = true;
+        _disposed = true;
         // Components that outlive the world forget their bodies; the simulation memory is freed.
-        foreach (Collider c in colliders) { c.Shape = null; c.OwnBody = null; c.Carrier = null; c.Physics = null; }
-        foreach (Rigidbody r in rigidbodies) { r.Release(); r.Physics = null; }
-        foreach (BallJoint j in joints) { j.Joint = null; j.Physics = null; }
-        joints.Clear();
-        colliders.Clear();
-        rigidbodies.Clear();
-        ignoredColliders.Clear();
-        space?.Dispose();
-        space = null;
+        foreach (Collider c in _colliders) { c.Shape = null; c.OwnBody = null; c.Carrier = null; c.Physics = null; }
+        foreach (Rigidbody r in _rigidbodies) { r.Release(); r.Physics = null; }
+        foreach (BallJoint j in _joints) { j.Joint = null; j.Physics = null; }
+        _joints.Clear();
+        _colliders.Clear();
+        _rigidbodies.Clear();
+        _ignoredColliders.Clear();
+        _space?.Dispose();
+        _space = null;
     }
 
     // ---- registration ----
 
     internal void Register(Collider c)
     {
-        if (c.Physics != null || disposed) return;
+        if (c.Physics != null || _disposed) return;
         c.Physics = this;
-        colliders.Add(c);
+        _colliders.Add(c);
         Build(c);
     }
 
@@ -66,22 +66,22 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (c.Physics != this) return;
         Teardown(c);
-        colliders.Remove(c);
+        _colliders.Remove(c);
         c.Physics = null;
     }
 
     internal void Register(Rigidbody r)
     {
-        if (r.Physics != null || disposed) return;
+        if (r.Physics != null || _disposed) return;
         r.Physics = this;
         Transform t = r.Transform;
         SpaceBody body = Space.CreateBody(r.IsKinematic ? BodyMotion.Kinematic : BodyMotion.Dynamic, t.Position, t.Rotation);
         body.Owner = r;
         r.Configure(body);
         r.WrittenVersion = t.Version;
-        rigidbodies.Add(r);
+        _rigidbodies.Add(r);
         RehomeColliders(r.SceneObject);
-        jointsPending |= joints.Count > 0;
+        _jointsPending |= _joints.Count > 0;
     }
 
     internal void Unregister(Rigidbody r)
@@ -90,9 +90,9 @@ public sealed partial class PhysicsWorld : WorldSystem
         UnlinkJointsOf(r);
         SpaceBody? body = r.Body;
         r.Release();
-        rigidbodies.Remove(r);
+        _rigidbodies.Remove(r);
         // Colliders it carried fall back to the next rigid body up, or stand alone.
-        foreach (Collider c in colliders.ToArray())
+        foreach (Collider c in _colliders.ToArray())
             if (c.Carrier == r) { Teardown(c); Build(c); }
         if (body != null) Space.RemoveBody(body);
         r.Physics = null;
@@ -100,9 +100,9 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     internal void Register(BallJoint j)
     {
-        if (j.Physics != null || disposed) return;
+        if (j.Physics != null || _disposed) return;
         j.Physics = this;
-        joints.Add(j);
+        _joints.Add(j);
         Link(j);
     }
 
@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (j.Physics != this) return;
         Unlink(j);
-        joints.Remove(j);
+        _joints.Remove(j);
         j.Physics = null;
     }
 
@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld : WorldSystem
                 j.Warned = true;
                 World.Log.Warn($"{j.SceneObject.Path} (BallJoint): needs a Rigidbody on its own object.");
             }
-            jointsPending = true;
+            _jointsPending = true;
             return;
         }
         Transform t = j.Transform;
@@ -150,24 +150,24 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     private void LinkPendingJoints()
     {
-        if (!jointsPending) return;
-        jointsPending = false;
-        foreach (BallJoint j in joints)
+        if (!_jointsPending) return;
+        _jointsPending = false;
+        foreach (BallJoint j in _joints)
             if (j.Joint == null) Link(j);
     }
 
     private void UnlinkJointsOf(Rigidbody r)
     {
-        foreach (BallJoint j in joints)
+        foreach (BallJoint j in _joints)
         {
             if (j.Joint == null) continue;
-            if (j.Joint.A == r.Body || j.Joint.B == r.Body) { Unlink(j); jointsPending = true; }
+            if (j.Joint.A == r.Body || j.Joint.B == r.Body) { Unlink(j); _jointsPending = true; }
         }
     }
 
     private void RehomeColliders(SceneObject root)
     {
-        foreach (Collider c in colliders.ToArray())
+        foreach (Collider c in _colliders.ToArray())
             if (c.SceneObject == root || c.Transform.IsChildOf(root.Transform))
                 if (FindCarrier(c) != c.Carrier) { Teardown(c); Build(c); }
     }
@@ -244,7 +244,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         c.SyncedScale = scale;
         c.SyncedOffset = offset;
         c.SyncedOffsetRotation = offsetRotation;
-        foreach (var (a, b) in ignoredColliders)
+        foreach (var (a, b) in _ignoredColliders)
             if ((a == c || b == c) && a.Shape != null && b.Shape != null) Space.IgnorePair(a.Shape, b.Shape, true);
     }
 
@@ -301,23 +301,23 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        int index = ignoredColliders.FindIndex(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
-        if (ignore && index < 0) ignoredColliders.Add((a, b));
-        if (!ignore && index >= 0) ignoredColliders.RemoveAt(index);
+        int index = _ignoredColliders.FindIndex(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
+        if (ignore && index < 0) _ignoredColliders.Add((a, b));
+        if (!ignore && index >= 0) _ignoredColliders.RemoveAt(index);
         if (a.Shape != null && b.Shape != null) Space.IgnorePair(a.Shape, b.Shape, ignore);
     }
 
     /// A destroyed collider leaves the ignore list.
-    internal void Forget(Collider c) => ignoredColliders.RemoveAll(p => p.A == c || p.B == c);
+    internal void Forget(Collider c) => _ignoredColliders.RemoveAll(p => p.A == c || p.B == c);
 
     public bool GetIgnoreCollision(Collider a, Collider b)
-        => ignoredColliders.Exists(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
+        => _ignoredColliders.Exists(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
 
     // ---- stepping ----
 
     protected internal override void FixedStep(float fixedDelta)
     {
-        if (disposed) return;
+        if (_disposed) return;
         SyncTransforms();
         Space.Step(fixedDelta);
         WriteBack();
@@ -328,7 +328,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     public void SyncTransforms()
     {
         LinkPendingJoints();
-        foreach (Rigidbody r in rigidbodies)
+        foreach (Rigidbody r in _rigidbodies)
         {
             SpaceBody body = r.Body!;
             Transform t = r.Transform;
@@ -343,7 +343,7 @@ public sealed partial class PhysicsWorld : WorldSystem
                 r.WrittenVersion = t.Version;
             }
         }
-        foreach (Collider c in colliders)
+        foreach (Collider c in _colliders)
         {
             SpaceShape? shape = c.Shape;
             if (shape == null) continue;
@@ -369,7 +369,7 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     private void WriteBack()
     {
-        foreach (Rigidbody r in rigidbodies)
+        foreach (Rigidbody r in _rigidbodies)
         {
             SpaceBody body = r.Body!;
             r.StepDone();

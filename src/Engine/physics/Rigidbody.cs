@@ -8,28 +8,28 @@ namespace Engine.Physics;
 /// their object's transform; kinematic ones follow it and push what is in the way.
 public sealed class Rigidbody : Component
 {
-    private float mass = 1f;
-    private float drag;
-    private float angularDrag = 0.05f;
-    private bool useGravity = true;
-    private bool isKinematic;
-    private bool freezeX, freezeY, freezeZ;
-    private bool continuous;
-    private Vector3 velocity, angularVelocity;
+    private float _mass = 1f;
+    private float _drag;
+    private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _isKinematic;
+    private bool _freezeX, _freezeY, _freezeZ;
+    private bool _continuous;
+    private Vector3 _velocity, _angularVelocity;
 
     internal SpaceBody? Body;
     internal PhysicsWorld? Physics;
     internal long WrittenVersion = -1;
-    private bool wakeRequested;
+    private bool _wakeRequested;
 
     [DesignerField]
     public float Mass
     {
-        get => mass;
+        get => _mass;
         set
         {
-            mass = float.IsFinite(value) && value > 1e-6f ? value : 1e-6f;
-            if (Body != null) Physics!.Space.SetMass(Body, mass);
+            _mass = float.IsFinite(value) && value > 1e-6f ? value : 1e-6f;
+            if (Body != null) Physics!.Space.SetMass(Body, _mass);
         }
     }
 
@@ -37,24 +37,24 @@ public sealed class Rigidbody : Component
     [DesignerField]
     public float Drag
     {
-        get => drag;
-        set { drag = MathF.Max(0, value); ApplyDamping(); }
+        get => _drag;
+        set { _drag = MathF.Max(0, value); ApplyDamping(); }
     }
 
     [DesignerField]
     public float AngularDrag
     {
-        get => angularDrag;
-        set { angularDrag = MathF.Max(0, value); ApplyDamping(); }
+        get => _angularDrag;
+        set { _angularDrag = MathF.Max(0, value); ApplyDamping(); }
     }
 
     [DesignerField]
     public bool UseGravity
     {
-        get => useGravity;
+        get => _useGravity;
         set
         {
-            useGravity = value;
+            _useGravity = value;
             if (Body != null) { Body.Body.AffectedByGravity = value; Body.Body.SetActivationState(true); }
         }
     }
@@ -62,11 +62,11 @@ public sealed class Rigidbody : Component
     [DesignerField]
     public bool IsKinematic
     {
-        get => isKinematic;
+        get => _isKinematic;
         set
         {
-            if (isKinematic == value) return;
-            isKinematic = value;
+            if (_isKinematic == value) return;
+            _isKinematic = value;
             if (Body != null) Physics!.SetKinematic(this, value);
         }
     }
@@ -75,30 +75,30 @@ public sealed class Rigidbody : Component
     [DesignerField]
     public bool ContinuousCollision
     {
-        get => continuous;
-        set { continuous = value; if (Body != null) Body.Body.EnableCcd = value; }
+        get => _continuous;
+        set { _continuous = value; if (Body != null) Body.Body.EnableCcd = value; }
     }
 
     [DesignerField]
-    public bool FreezeRotationX { get => freezeX; set { freezeX = value; ApplyFreeze(); } }
+    public bool FreezeRotationX { get => _freezeX; set { _freezeX = value; ApplyFreeze(); } }
     [DesignerField]
-    public bool FreezeRotationY { get => freezeY; set { freezeY = value; ApplyFreeze(); } }
+    public bool FreezeRotationY { get => _freezeY; set { _freezeY = value; ApplyFreeze(); } }
     [DesignerField]
-    public bool FreezeRotationZ { get => freezeZ; set { freezeZ = value; ApplyFreeze(); } }
+    public bool FreezeRotationZ { get => _freezeZ; set { _freezeZ = value; ApplyFreeze(); } }
 
     /// All three rotation axes frozen (reads true only when all are).
     public bool FreezeRotation
     {
-        get => freezeX && freezeY && freezeZ;
-        set { freezeX = freezeY = freezeZ = value; ApplyFreeze(); }
+        get => _freezeX && _freezeY && _freezeZ;
+        set { _freezeX = _freezeY = _freezeZ = value; ApplyFreeze(); }
     }
 
     public Vector3 Velocity
     {
-        get => Body != null ? Body.Body.Velocity : velocity;
+        get => Body != null ? Body.Body.Velocity : _velocity;
         set
         {
-            velocity = value;
+            _velocity = value;
             if (Body is { Motion: BodyMotion.Dynamic }) { Body.Body.Velocity = value; Wake(); }
         }
     }
@@ -106,10 +106,10 @@ public sealed class Rigidbody : Component
     /// Radians per second about each world axis.
     public Vector3 AngularVelocity
     {
-        get => Body != null ? Body.Body.AngularVelocity : angularVelocity;
+        get => Body != null ? Body.Body.AngularVelocity : _angularVelocity;
         set
         {
-            angularVelocity = value;
+            _angularVelocity = value;
             if (Body is { Motion: BodyMotion.Dynamic }) { Body.Body.AngularVelocity = value; Wake(); }
         }
     }
@@ -118,13 +118,13 @@ public sealed class Rigidbody : Component
     public Vector3 Position => Body != null ? Body.Body.Position : Transform.Position;
     public Quaternion Rotation => Body != null ? Body.Body.Orientation : Transform.Rotation;
 
-    public bool IsSleeping => Body == null || Body.SleepRequested || (!Body.Body.IsActive && !wakeRequested);
+    public bool IsSleeping => Body == null || Body.SleepRequested || (!Body.Body.IsActive && !_wakeRequested);
 
     public void Sleep()
     {
         if (Body is not { Motion: BodyMotion.Dynamic }) return;
         Body.SleepRequested = true;
-        wakeRequested = false;
+        _wakeRequested = false;
     }
 
     public void WakeUp()
@@ -137,10 +137,10 @@ public sealed class Rigidbody : Component
     private void Wake()
     {
         Body!.Body.SetActivationState(true);
-        wakeRequested = !Body.Body.IsActive;
+        _wakeRequested = !Body.Body.IsActive;
     }
 
-    internal void StepDone() => wakeRequested = false;
+    internal void StepDone() => _wakeRequested = false;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -148,8 +148,8 @@ public sealed class Rigidbody : Component
         switch (mode)
         {
             case ForceMode.Force: Body.PendingForce += force; break;
-            case ForceMode.Acceleration: Body.PendingForce += force * mass; break;
-            case ForceMode.Impulse: Body.Body.Velocity += (JVector)(force / mass); break;
+            case ForceMode.Acceleration: Body.PendingForce += force * _mass; break;
+            case ForceMode.Impulse: Body.Body.Velocity += (JVector)(force / _mass); break;
             default: Body.Body.Velocity += (JVector)force; break;
         }
         Wake();
@@ -163,9 +163,9 @@ public sealed class Rigidbody : Component
         JVector impulse = mode switch
         {
             ForceMode.Force => force * dt,
-            ForceMode.Acceleration => force * (mass * dt),
+            ForceMode.Acceleration => force * (_mass * dt),
             ForceMode.Impulse => force,
-            _ => force * mass,
+            _ => force * _mass,
         };
         JVector at = position;
         Body.Body.ApplyImpulse(impulse, at, true);
@@ -201,16 +201,16 @@ public sealed class Rigidbody : Component
     internal void Configure(SpaceBody body)
     {
         RigidBody rb = body.Body;
-        Physics!.Space.SetMass(body, mass);
-        rb.AffectedByGravity = useGravity;
-        rb.EnableCcd = continuous;
+        Physics!.Space.SetMass(body, _mass);
+        rb.AffectedByGravity = _useGravity;
+        rb.EnableCcd = _continuous;
         Body = body;
         ApplyDamping();
         ApplyFreeze();
         if (body.Motion == BodyMotion.Dynamic)
         {
-            rb.Velocity = velocity;
-            rb.AngularVelocity = angularVelocity;
+            rb.Velocity = _velocity;
+            rb.AngularVelocity = _angularVelocity;
         }
     }
 
@@ -218,8 +218,8 @@ public sealed class Rigidbody : Component
     {
         if (Body != null && !Body.Removed)
         {
-            velocity = Body.Body.Velocity;
-            angularVelocity = Body.Body.AngularVelocity;
+            _velocity = Body.Body.Velocity;
+            _angularVelocity = Body.Body.AngularVelocity;
         }
         Body = null;
     }
@@ -229,17 +229,17 @@ public sealed class Rigidbody : Component
         if (Body == null) return;
         float dt = Physics!.World.Clock.FixedDeltaTime;
         // Drag as a per-second rate, turned into the once-per-step factor the solver applies.
-        Body.Body.Damping = (1f - 1f / (1f + drag * dt), 1f - 1f / (1f + angularDrag * dt));
+        Body.Body.Damping = (1f - 1f / (1f + _drag * dt), 1f - 1f / (1f + _angularDrag * dt));
     }
 
     private void ApplyFreeze()
     {
-        if (Body != null) Physics!.Space.SetFreezeRotation(Body, freezeX, freezeY, freezeZ);
+        if (Body != null) Physics!.Space.SetFreezeRotation(Body, _freezeX, _freezeY, _freezeZ);
     }
 
     public override void OnCopied(Component source, CloneMap map)
     {
-        if (source is Rigidbody r) { velocity = r.Velocity; angularVelocity = r.AngularVelocity; }
+        if (source is Rigidbody r) { _velocity = r.Velocity; _angularVelocity = r.AngularVelocity; }
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

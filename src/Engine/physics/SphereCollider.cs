@@ -4,15 +4,15 @@ namespace Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    private float radius = 0.5f;
+    private float _radius = 0.5f;
 
     [DesignerField]
     public float Radius
     {
-        get => radius;
-        set { radius = value; ShapeChanged(); }
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
     }
 
     internal override ShapeDesc Describe(Vector3 scale)
-        => ShapeDesc.Sphere(radius * MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z));
+        => ShapeDesc.Sphere(_radius * MaxAbs(MaxAbs(scale.X, scale.Y), scale.Z));
 }

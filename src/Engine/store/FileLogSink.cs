@@ -12,10 +12,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const long MaxBytesBeforeRoll = 4 * 1024 * 1024;
 
-    readonly object gate = new();
-    readonly Func<DateTime> now;
-    readonly long maxBytes;
-    StreamWriter? writer;
+    private readonly object _gate = new();
+    private readonly Func<DateTime> _now;
+    private readonly long _maxBytes;
+    private StreamWriter? _writer;
 
     public string Path { get; }
     public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
@@ -27,62 +27,62 @@ public sealed class FileLogSink : ILogSink, IDisposable
     internal FileLogSink(string path, Func<DateTime> now, long maxBytes = MaxBytesBeforeRoll)
     {
         Path = System.IO.Path.GetFullPath(path);
-        this.now = now;
-        this.maxBytes = maxBytes;
+        _now = now;
+        _maxBytes = maxBytes;
         string? folder = System.IO.Path.GetDirectoryName(Path);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var info = new FileInfo(Path);
         if (info.Exists && info.Length >= maxBytes) Roll();
-        writer = OpenWriter();
+        _writer = OpenWriter();
     }
 
-    StreamWriter OpenWriter()
+    private StreamWriter OpenWriter()
     {
         var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
         return new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 
-    void Roll() => File.Move(Path, Path + ".1", overwrite: true);
+    private void Roll() => File.Move(Path, Path + ".1", overwrite: true);
 
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        lock (gate)
+        lock (_gate)
         {
-            if (writer == null) return;
+            if (_writer == null) return;
             string label = level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN ", _ => "INFO " };
-            string stamp = now().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+            string stamp = _now().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
             try
             {
                 // Multi-line messages (stack traces) keep their lines together under one stamp.
-                writer.Write(stamp);
-                writer.Write(' ');
-                writer.Write(label);
-                writer.Write(' ');
-                writer.WriteLine(message.ReplaceLineEndings("\n    "));
-                if (writer.BaseStream.Length >= maxBytes)
+                _writer.Write(stamp);
+                _writer.Write(' ');
+                _writer.Write(label);
+                _writer.Write(' ');
+                _writer.WriteLine(message.ReplaceLineEndings("\n    "));
+                if (_writer.BaseStream.Length >= _maxBytes)
                 {
-                    writer.Dispose();
-                    writer = null;
+                    _writer.Dispose();
+                    _writer = null;
                     Roll();
-                    writer = OpenWriter();
+                    _writer = OpenWriter();
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A full disk must not take the game down; the console sink still has the line.
-                try { writer?.Dispose(); } catch (IOException) { }
-                writer = null;
+                try { _writer?.Dispose(); } catch (IOException) { }
+                _writer = null;
             }
         }
     }
 
     public void Dispose()
     {
-        lock (gate)
+        lock (_gate)
         {
-            writer?.Dispose();
-            writer = null;
+            _writer?.Dispose();
+            _writer = null;
         }
     }
 }

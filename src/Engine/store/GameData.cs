@@ -7,14 +7,14 @@ namespace Engine.Store;
 /// </summary>
 public sealed class GameData : IDisposable
 {
-    readonly Logger log;
+    private readonly Logger _log;
 
-    GameData(string? folder, ProgressStore progress, FileLogSink? logFile, Logger log)
+    private GameData(string? folder, ProgressStore progress, FileLogSink? logFile, Logger log)
     {
         Folder = folder;
         Progress = progress;
         LogFile = logFile;
-        this.log = log;
+        _log = log;
     }
 
     /// <summary>The data folder, or null when none could be made.</summary>
@@ -60,7 +60,7 @@ public sealed class GameData : IDisposable
         Progress.Dispose();
         if (LogFile != null)
         {
-            log.RemoveSink(LogFile);
+            _log.RemoveSink(LogFile);
             LogFile.Dispose();
         }
     }

@@ -10,11 +10,11 @@ public sealed class ProgressStore : IDisposable
     /// <summary>The file name used inside the data folder.</summary>
     public const string FileName = "progress.db";
 
-    readonly StoreDatabase db;
+    private readonly StoreDatabase _db;
 
-    ProgressStore(StoreDatabase db)
+    private ProgressStore(StoreDatabase db)
     {
-        this.db = db;
+        _db = db;
         Settings = new SettingsStore(db);
     }
 
@@ -32,7 +32,7 @@ public sealed class ProgressStore : IDisposable
     internal static ProgressStore OpenFile(string path, Logger? log, Func<DateTime> now, int busyTimeoutSeconds = StoreDatabase.DefaultBusyTimeoutSeconds) =>
         new(StoreDatabase.OpenFile(path, Reporter(log), now, busyTimeoutSeconds));
 
-    static Action<string, bool> Reporter(Logger? log) => (message, isError) =>
+    private static Action<string, bool> Reporter(Logger? log) => (message, isError) =>
     {
         if (log == null) Console.Error.WriteLine(message);
         else if (isError) log.Error(message);
@@ -43,49 +43,49 @@ public sealed class ProgressStore : IDisposable
     public SettingsStore Settings { get; }
 
     /// <summary>The database file, or null for an in-memory store.</summary>
-    public string? Path => db.FilePath;
+    public string? Path => _db.FilePath;
 
     /// <summary>False when the file could not be used and this run keeps its progress in memory only.</summary>
-    public bool IsPersistent => db.IsPersistent;
+    public bool IsPersistent => _db.IsPersistent;
 
     /// <summary>Where a damaged file was moved on opening, or null when the file was sound.</summary>
-    public string? SetAsidePath => db.SetAsidePath;
+    public string? SetAsidePath => _db.SetAsidePath;
 
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(db.IsDisposed, this);
-        return db.Progress.GetValueOrDefault(key);
+        ObjectDisposedException.ThrowIf(_db.IsDisposed, this);
+        return _db.Progress.GetValueOrDefault(key);
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(db.IsDisposed, this);
-        if (db.Progress.TryGetValue(key, out int old) && old == value) return;
-        db.Progress[key] = value;
-        db.WriteProgress(key, value);
+        ObjectDisposedException.ThrowIf(_db.IsDisposed, this);
+        if (_db.Progress.TryGetValue(key, out int old) && old == value) return;
+        _db.Progress[key] = value;
+        _db.WriteProgress(key, value);
     }
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(db.IsDisposed, this);
-        return db.Progress.ContainsKey(key);
+        ObjectDisposedException.ThrowIf(_db.IsDisposed, this);
+        return _db.Progress.ContainsKey(key);
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(db.IsDisposed, this);
-        if (db.Progress.Remove(key)) db.DeleteProgress(key);
+        ObjectDisposedException.ThrowIf(_db.IsDisposed, this);
+        if (_db.Progress.Remove(key)) _db.DeleteProgress(key);
     }
 
     /// <summary>Every key currently stored, in no particular order.</summary>
-    public IEnumerable<string> Keys => db.Progress.Keys;
+    public IEnumerable<string> Keys => _db.Progress.Keys;
 
     /// <summary>Persists now. Writes are durable already; this also folds the journal into the file.</summary>
-    public void Save() => db.Checkpoint();
+    public void Save() => _db.Checkpoint();
 
-    public void Dispose() => db.Dispose();
+    public void Dispose() => _db.Dispose();
 }

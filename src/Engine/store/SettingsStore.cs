@@ -9,9 +9,9 @@ namespace Engine.Store;
 /// </summary>
 public sealed class SettingsStore
 {
-    readonly StoreDatabase db;
+    private readonly StoreDatabase _db;
 
-    internal SettingsStore(StoreDatabase db) => this.db = db;
+    internal SettingsStore(StoreDatabase db) => _db = db;
 
     /// <summary>Raised after a value is written or deleted, with the key.</summary>
     public event Action<string>? Changed;
@@ -19,36 +19,36 @@ public sealed class SettingsStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(db.IsDisposed, this);
-        return db.Settings.ContainsKey(key);
+        ObjectDisposedException.ThrowIf(_db.IsDisposed, this);
+        return _db.Settings.ContainsKey(key);
     }
 
-    public IEnumerable<string> Keys => db.Settings.Keys;
+    public IEnumerable<string> Keys => _db.Settings.Keys;
 
     public string GetString(string key, string fallback = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(db.IsDisposed, this);
-        return db.Settings.TryGetValue(key, out string? value) ? value : fallback;
+        ObjectDisposedException.ThrowIf(_db.IsDisposed, this);
+        return _db.Settings.TryGetValue(key, out string? value) ? value : fallback;
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        ObjectDisposedException.ThrowIf(db.IsDisposed, this);
-        if (db.Settings.TryGetValue(key, out string? old) && old == value) return;
-        db.Settings[key] = value;
-        db.WriteSetting(key, value);
+        ObjectDisposedException.ThrowIf(_db.IsDisposed, this);
+        if (_db.Settings.TryGetValue(key, out string? old) && old == value) return;
+        _db.Settings[key] = value;
+        _db.WriteSetting(key, value);
         Changed?.Invoke(key);
     }
 
     public void Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(db.IsDisposed, this);
-        if (!db.Settings.Remove(key)) return;
-        db.DeleteSetting(key);
+        ObjectDisposedException.ThrowIf(_db.IsDisposed, this);
+        if (!_db.Settings.Remove(key)) return;
+        _db.DeleteSetting(key);
         Changed?.Invoke(key);
     }
 
@@ -73,15 +73,15 @@ public sealed class SettingsStore
 
     public void SetEnum<T>(string key, T value) where T : struct, Enum => SetString(key, value.ToString());
 
-    delegate bool TryParser<T>(string text, out T value);
+    private delegate bool TryParser<T>(string text, out T value);
 
-    T Parse<T>(string key, T fallback, TryParser<T> parse)
+    private T Parse<T>(string key, T fallback, TryParser<T> parse)
     {
         ArgumentNullException.ThrowIfNull(key);
-        ObjectDisposedException.ThrowIf(db.IsDisposed, this);
-        if (!db.Settings.TryGetValue(key, out string? text)) return fallback;
+        ObjectDisposedException.ThrowIf(_db.IsDisposed, this);
+        if (!_db.Settings.TryGetValue(key, out string? text)) return fallback;
         if (parse(text, out T value)) return value;
-        db.Report($"Setting \"{key}\" holds \"{text}\", which is not a {typeof(T).Name}; using {fallback}.", false);
+        _db.Report($"Setting \"{key}\" holds \"{text}\", which is not a {typeof(T).Name}; using {fallback}.", false);
         return fallback;
     }
 }

@@ -9,12 +9,12 @@ namespace Engine.Store;
 /// </summary>
 internal sealed class StoreDatabase : IDisposable
 {
-    const int SqliteCorrupt = 11;
-    const int SqliteNotADatabase = 26;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
     internal const int DefaultBusyTimeoutSeconds = 5;
 
-    readonly SqliteConnection connection;
-    readonly Action<string, bool> report;
+    private readonly SqliteConnection _connection;
+    private readonly Action<string, bool> _report;
 
     /// <summary>The file backing this database, or null when it lives in memory.</summary>
     public string? FilePath { get; }
@@ -27,16 +27,16 @@ internal sealed class StoreDatabase : IDisposable
 
     public bool IsDisposed { get; private set; }
 
-    StoreDatabase(SqliteConnection connection, string? filePath, Action<string, bool> report)
+    private StoreDatabase(SqliteConnection connection, string? filePath, Action<string, bool> report)
     {
-        this.connection = connection;
+        _connection = connection;
         FilePath = filePath;
         IsPersistent = filePath != null;
-        this.report = report;
+        _report = report;
     }
 
     /// <summary>Reports a problem; the flag tells an error (true) from a warning.</summary>
-    public void Report(string message, bool isError) => report(message, isError);
+    public void Report(string message, bool isError) => _report(message, isError);
 
     public static StoreDatabase InMemory(Action<string, bool> report)
     {
@@ -80,16 +80,16 @@ internal sealed class StoreDatabase : IDisposable
         return second.Database;
     }
 
-    static StoreDatabase FallBackToMemory(string path, string why, Action<string, bool> report)
+    private static StoreDatabase FallBackToMemory(string path, string why, Action<string, bool> report)
     {
         report($"Progress store {path} could not be used: {why}. Progress is kept in memory for this run only.", true);
         return InMemory(report);
     }
 
-    readonly record struct OpenAttempt(StoreDatabase? Database, string? Problem, bool Damaged);
+    private readonly record struct OpenAttempt(StoreDatabase? Database, string? Problem, bool Damaged);
 
     /// <summary>Opens and checks the file. A failure says whether the file itself is damaged.</summary>
-    static OpenAttempt TryOpen(string path, int busyTimeoutSeconds, Action<string, bool> report)
+    private static OpenAttempt TryOpen(string path, int busyTimeoutSeconds, Action<string, bool> report)
     {
         if (Directory.Exists(path)) return new(null, "a folder stands where the file should be", Damaged: true);
         SqliteConnection? connection = null;
@@ -137,7 +137,7 @@ internal sealed class StoreDatabase : IDisposable
         }
     }
 
-    static string SetAside(string path, DateTime now, out string? problem)
+    private static string SetAside(string path, DateTime now, out string? problem)
     {
         problem = null;
         string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -158,7 +158,7 @@ internal sealed class StoreDatabase : IDisposable
         return aside;
     }
 
-    static SqliteConnection OpenConnection(string dataSource, int busyTimeoutSeconds = DefaultBusyTimeoutSeconds)
+    private static SqliteConnection OpenConnection(string dataSource, int busyTimeoutSeconds = DefaultBusyTimeoutSeconds)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -174,25 +174,25 @@ internal sealed class StoreDatabase : IDisposable
         return connection;
     }
 
-    static void Execute(SqliteConnection connection, string sql)
+    private static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
 
-    void CreateTables()
+    private void CreateTables()
     {
-        Execute(connection, "CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
-        Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;");
+        Execute(_connection, "CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
+        Execute(_connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;");
     }
 
     internal Dictionary<string, int> Progress { get; } = new(StringComparer.Ordinal);
     internal Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
 
-    void ReadAllProgress()
+    private void ReadAllProgress()
     {
-        using var command = connection.CreateCommand();
+        using var command = _connection.CreateCommand();
         command.CommandText = "SELECT key, value FROM progress;";
         using var reader = command.ExecuteReader();
         while (reader.Read())
@@ -203,36 +203,36 @@ internal sealed class StoreDatabase : IDisposable
         }
     }
 
-    void ReadAllSettings()
+    private void ReadAllSettings()
     {
-        using var command = connection.CreateCommand();
+        using var command = _connection.CreateCommand();
         command.CommandText = "SELECT key, value FROM settings;";
         using var reader = command.ExecuteReader();
         while (reader.Read()) Settings[reader.GetString(0)] = reader.GetString(1);
     }
 
-    SqliteCommand? upsertProgress, deleteProgress, upsertSetting, deleteSetting;
+    private SqliteCommand? _upsertProgress, _deleteProgress, _upsertSetting, _deleteSetting;
 
     public void WriteProgress(string key, int value) =>
-        Run(ref upsertProgress, "INSERT INTO progress (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", key, value, "progress");
+        Run(ref _upsertProgress, "INSERT INTO progress (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", key, value, "progress");
 
     public void DeleteProgress(string key) =>
-        Run(ref deleteProgress, "DELETE FROM progress WHERE key = $k;", key, null, "progress");
+        Run(ref _deleteProgress, "DELETE FROM progress WHERE key = $k;", key, null, "progress");
 
     public void WriteSetting(string key, string value) =>
-        Run(ref upsertSetting, "INSERT INTO settings (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", key, value, "setting");
+        Run(ref _upsertSetting, "INSERT INTO settings (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", key, value, "setting");
 
     public void DeleteSetting(string key) =>
-        Run(ref deleteSetting, "DELETE FROM settings WHERE key = $k;", key, null, "setting");
+        Run(ref _deleteSetting, "DELETE FROM settings WHERE key = $k;", key, null, "setting");
 
-    void Run(ref SqliteCommand? command, string sql, string key, object? value, string what)
+    private void Run(ref SqliteCommand? command, string sql, string key, object? value, string what)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
         try
         {
             if (command == null)
             {
-                command = connection.CreateCommand();
+                command = _connection.CreateCommand();
                 command.CommandText = sql;
                 command.Parameters.Add("$k", SqliteType.Text);
                 if (sql.Contains("$v", StringComparison.Ordinal)) command.Parameters.Add("$v", value is int ? SqliteType.Integer : SqliteType.Text);
@@ -245,7 +245,7 @@ internal sealed class StoreDatabase : IDisposable
         catch (SqliteException e)
         {
             // The value stays readable for this run; losing the write is reported, never thrown at a script.
-            report($"Could not write {what} \"{key}\" to {FilePath ?? "memory"}: {e.Message}", true);
+            _report($"Could not write {what} \"{key}\" to {FilePath ?? "memory"}: {e.Message}", true);
         }
     }
 
@@ -256,11 +256,11 @@ internal sealed class StoreDatabase : IDisposable
         if (FilePath == null) return;
         try
         {
-            Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE);");
+            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE);");
         }
         catch (SqliteException e)
         {
-            report($"Could not save the progress store {FilePath}: {e.Message}", true);
+            _report($"Could not save the progress store {FilePath}: {e.Message}", true);
         }
     }
 
@@ -268,10 +268,10 @@ internal sealed class StoreDatabase : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        upsertProgress?.Dispose();
-        deleteProgress?.Dispose();
-        upsertSetting?.Dispose();
-        deleteSetting?.Dispose();
-        connection.Dispose();
+        _upsertProgress?.Dispose();
+        _deleteProgress?.Dispose();
+        _upsertSetting?.Dispose();
+        _deleteSetting?.Dispose();
+        _connection.Dispose();
     }
 }

@@ -7,16 +7,16 @@ namespace Engine.UI;
 /// </summary>
 public static class Overlay
 {
-    [ThreadStatic] private static OverlaySystem? t_current;
+    [ThreadStatic] private static OverlaySystem? _current;
 
     internal static OverlaySystem? Current
     {
-        get => t_current;
-        set => t_current = value;
+        get => _current;
+        set => _current = value;
     }
 
     private static OverlaySystem Pass =>
-        t_current ?? throw new InvalidOperationException("the overlay can only be drawn from an overlay callback");
+        _current ?? throw new InvalidOperationException("the overlay can only be drawn from an overlay callback");
 
     /// <summary>Multiplies the colours of every element drawn after it in this frame; white again each frame.</summary>
     public static Color Tint

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Engine;
 using Engine.Audio;
-using Engine.Platform;
 using Engine.UI;
 
 namespace Game;

@@ -118,7 +118,7 @@ public partial class CameraControl : Script
                 CameraAnglesAnim = Vector3.Zero;
             Follow(player, walker);
             if (thirdPersonActive) ThirdPerson(player, walker, rig);
-            else FirstPerson(player, walker, rig);
+            else FirstPerson(walker, rig);
         }
         LandingDip(walker);
     }
@@ -201,7 +201,7 @@ public partial class CameraControl : Script
         }
     }
 
-    private void FirstPerson(Transform player, FPSRigidBodyWalker walker, Transform rig)
+    private void FirstPerson(FPSRigidBodyWalker walker, Transform rig)
     {
         var look = MouseLookComponent;
         var sights = IronsightsComponent;

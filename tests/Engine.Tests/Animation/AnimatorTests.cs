@@ -271,7 +271,7 @@ public class AnimatorTests
     [Fact]
     public void A_script_hears_the_root_motion_and_may_apply_it_itself()
     {
-        var (t, figure, animator) = Setup(Walker());
+        var (t, figure, _) = Setup(Walker());
         var mover = figure.AddComponent<RootMover>();
         Run(t, 1f);
         Assert.Equal(1.5f, mover.Travelled.Z, 2);

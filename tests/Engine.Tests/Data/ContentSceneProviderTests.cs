@@ -6,9 +6,9 @@ namespace Engine.Tests.Data;
 
 public sealed class ContentSceneProviderTests : IDisposable
 {
-    readonly TempFolder content = new();
+    private readonly TempFolder content = new();
 
-    void Write(string relative, string text)
+    private void Write(string relative, string text)
     {
         string path = Path.Combine(content.Path, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -29,7 +29,7 @@ public sealed class ContentSceneProviderTests : IDisposable
 
     public void Dispose() => content.Dispose();
 
-    ContentSceneProvider Provider() => new(content.Path, Types());
+    private ContentSceneProvider Provider() => new(content.Path, Types());
 
     [Fact]
     public void The_scene_list_gives_names_in_order_and_templates_are_listed()

@@ -65,7 +65,7 @@ public class Probe : Script
     public FakeSound? sound;
     public object? anything;
 
-    [DesignerField] int secret = -1;
+    [DesignerField] private int secret = -1;
     public int Secret => secret;
 
     [DesignerField] public float Power { get; set; }

@@ -6,7 +6,7 @@ namespace Engine.Tests.Data;
 
 public class SceneDataWriterTests
 {
-    const string Scene = @"{ 'objects': [
+    private const string Scene = @"{ 'objects': [
       { 'name': 'Rig', 'tag': 'Player', 'layer': 11, 'position': [1, 2, 3], 'rotation': [10, 90, 0], 'scale': [1, 2, 1],
         'components': [ { 'type': 'Probe', 'count': 3, 'speed': 'Infinity', 'label': 'é \u0022q\u0022', 'offset': [0.5, 0, -1],
             'tint': '#336699', 'faction': 'Neutral', 'reach': 'Self|Up', 'weights': [1, 2], 'names': ['x'],

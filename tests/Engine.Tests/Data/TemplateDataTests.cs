@@ -7,7 +7,7 @@ namespace Engine.Tests.Data;
 public class TemplateDataTests
 {
     // A zombie whose script points at its own head: in each instance it must point at that instance's head.
-    static InMemoryTemplateSource Templates() => new InMemoryTemplateSource()
+    private static InMemoryTemplateSource Templates() => new InMemoryTemplateSource()
         .Add("Zombie", J(@"{ 'name': 'ZombieNPC1', 'tag': 'Enemy', 'layer': 13,
             'components': [ { 'type': 'Probe', 'count': 100, 'faction': 'Hostile', 'target': { 'ref': 'ZombieNPC1/Body/Head' } } ],
             'children': [ { 'name': 'Body', 'children': [

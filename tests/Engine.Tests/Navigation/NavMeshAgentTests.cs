@@ -6,8 +6,6 @@ namespace Engine.Tests.Navigation;
 
 public class NavMeshAgentTests
 {
-    private const float Dt = 1f / 60f;
-
     /// <summary>A running scene with the 20 x 20 floor (and optionally the wall with an opening) as level boxes.</summary>
     private static TestWorld Level(bool wall = false, bool gap = false)
     {

@@ -1,4 +1,3 @@
-using Engine.Input;
 using Engine.Settings;
 
 namespace Engine.Tests.Settings;

@@ -12,7 +12,7 @@ public class DamagedStoreTests
         { "truncated header", Encoding.ASCII.GetBytes("SQLite format 3\0") },
     };
 
-    static byte[] RandomBytes(int length)
+    private static byte[] RandomBytes(int length)
     {
         var bytes = new byte[length];
         new Random(1234).NextBytes(bytes);

@@ -6,7 +6,7 @@ public class DataFolderTests
 {
     private static readonly AppIdentity App = new("Test Game", "test-game");
 
-    static Func<string, string?> Env(params (string Name, string Value)[] vars) =>
+    private static Func<string, string?> Env(params (string Name, string Value)[] vars) =>
         name => vars.FirstOrDefault(v => v.Name == name).Value;
 
     [Theory]

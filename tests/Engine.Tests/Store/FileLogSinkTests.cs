@@ -4,7 +4,7 @@ namespace Engine.Tests.Store;
 
 public class FileLogSinkTests
 {
-    static readonly DateTime When = new(2026, 5, 6, 7, 8, 9, 10);
+    private static readonly DateTime When = new(2026, 5, 6, 7, 8, 9, 10);
 
     [Fact]
     public void Lines_are_written_with_stamp_and_level_and_readable_while_open()

@@ -109,7 +109,7 @@ public class ProgressStoreTests
     }
 
     // Copies only the main file (no journal) and opens the copy: the key must be there.
-    static bool CheckpointedCopyHasKey(string path)
+    private static bool CheckpointedCopyHasKey(string path)
     {
         string copy = path + ".copy";
         using (var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))

@@ -4,7 +4,7 @@ namespace Engine.Tests.Store;
 
 public class SettingsStoreTests
 {
-    enum Quality { Low, Medium, High }
+    private enum Quality { Low, Medium, High }
 
     [Fact]
     public void Settings_survive_reopening_and_keep_their_types()

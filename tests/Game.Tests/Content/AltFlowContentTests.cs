@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine.Physics;
 using Engine.UI;
-using Game;
 
 namespace Game.Tests.Content;
 

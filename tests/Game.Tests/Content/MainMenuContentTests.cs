@@ -1,14 +1,13 @@
 using Engine.UI;
-using Game;
 
 namespace Game.Tests.Content;
 
 [Collection(SharedRun.Collection)]
 public class MainMenuContentTests(SharedRun shared)
 {
-    ContentRun Menu(params (string, int)[] prefs) => shared.Run.WithPrefs(prefs).Load(SceneNames.MainMenu);
+    private ContentRun Menu(params (string, int)[] prefs) => shared.Run.WithPrefs(prefs).Load(SceneNames.MainMenu);
 
-    static Dravik_MainMenuController Controller(ContentRun run) => run.Object("MainMenu").GetComponent<Dravik_MainMenuController>()!;
+    private static Dravik_MainMenuController Controller(ContentRun run) => run.Object("MainMenu").GetComponent<Dravik_MainMenuController>()!;
 
     [Fact]
     public void Every_menu_button_passes_its_own_name_to_the_dispatcher()

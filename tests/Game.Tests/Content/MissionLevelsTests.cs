@@ -1,5 +1,3 @@
-using Game;
-
 namespace Game.Tests.Content;
 
 /// <summary>The mission scene builds each of the fifteen levels, and the scene list has what the scripts load.</summary>
@@ -36,7 +34,7 @@ public class MissionLevelsTests(SharedRun shared)
     }
 
     /// <summary>The scene names passed to a scene load in the game's scripts, by constant or by literal.</summary>
-    static HashSet<string> ScenesNamedByScripts()
+    private static HashSet<string> ScenesNamedByScripts()
     {
         var root = Path.GetDirectoryName(GeneratedContentTests.RepositoryContent())!;
         var constants = typeof(SceneNames).GetFields().ToDictionary(f => f.Name, f => (string)f.GetRawConstantValue()!);

@@ -1,11 +1,8 @@
-using System.Numerics;
-using Engine;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
-using Game;
 
 namespace Game.Tests.Content;
 
@@ -24,13 +21,13 @@ public class MissionSceneContractTests(SharedRun shared)
         "Helper_Ab_2", "Helper_Ab_2 (2)", "Helper_Ab_7", "Helper_Ab_7 (1)", "Helper_Ab_7 (2)", "Helper_Aa_4 (1)", "Helper_Aa_4 (2)", "Helper_Aa_6",
     ];
 
-    static readonly string[] Cues =
+    private static readonly string[] Cues =
     [
         "complete", "failed", "Hello", "Oh", "FindWeapon", "zombiesound", "whoComming", "FineWeapon", "Glad", "Right", "Survived",
         "Care", "Hardrive", "Said", "nurse", "findkit",
     ];
 
-    ContentRun Mission(int level = 0)
+    private ContentRun Mission(int level = 0)
     {
         var run = shared.Run.WithPrefs(("level", level), ("Music", 0), ("Sound", 0)).Load(SceneNames.Mission);
         run.Frames(1); // the director builds the level on its start
@@ -220,7 +217,7 @@ public class MissionSceneContractTests(SharedRun shared)
     public static TheoryData<int> TemplateLevels() => new(Enumerable.Range(0, 15));
 
     // the kill counts at which each level's director and trigger rows act; the target must lie beyond them
-    static readonly int[][] LevelThresholds =
+    private static readonly int[][] LevelThresholds =
     [
         [1, 2], [15], [5], [3], [3, 8, 12], [3, 7], [10], [6], [5], [10, 16], [2, 4], [15, 30], [15, 45], [2, 4], [10, 25, 35],
     ];

@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.UI;
 
 namespace Game.Tests.Flow;
 

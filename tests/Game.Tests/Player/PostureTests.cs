@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine;
 using Engine.Physics;
 
 namespace Game.Tests.Player;

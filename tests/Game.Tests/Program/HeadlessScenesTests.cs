@@ -1,5 +1,3 @@
-using Lockdown;
-
 namespace Game.Tests.Program;
 
 /// <summary>The shipped scenes run headless through the program exactly as a person would start them.</summary>

@@ -3,27 +3,27 @@ namespace Engine.Audio.Synthesis;
 /// <summary>White, pink (equal energy per octave) or brown (falling 6 dB per octave) noise.</summary>
 internal struct NoiseSource(NoiseColor color, int seed)
 {
-    private SynthRandom random = new(seed);
-    private float b0, b1, b2, b3, b4, b5, b6, brown;
+    private SynthRandom _random = new(seed);
+    private float _b0, _b1, _b2, _b3, _b4, _b5, _b6, _brown;
 
     public float Next()
     {
-        float white = random.Bipolar();
+        float white = _random.Bipolar();
         switch (color)
         {
             case NoiseColor.Pink:
-                b0 = 0.99886f * b0 + white * 0.0555179f;
-                b1 = 0.99332f * b1 + white * 0.0750759f;
-                b2 = 0.96900f * b2 + white * 0.1538520f;
-                b3 = 0.86650f * b3 + white * 0.3104856f;
-                b4 = 0.55000f * b4 + white * 0.5329522f;
-                b5 = -0.7616f * b5 - white * 0.0168980f;
-                float pink = b0 + b1 + b2 + b3 + b4 + b5 + b6 + white * 0.5362f;
-                b6 = white * 0.115926f;
+                _b0 = 0.99886f * _b0 + white * 0.0555179f;
+                _b1 = 0.99332f * _b1 + white * 0.0750759f;
+                _b2 = 0.96900f * _b2 + white * 0.1538520f;
+                _b3 = 0.86650f * _b3 + white * 0.3104856f;
+                _b4 = 0.55000f * _b4 + white * 0.5329522f;
+                _b5 = -0.7616f * _b5 - white * 0.0168980f;
+                float pink = _b0 + _b1 + _b2 + _b3 + _b4 + _b5 + _b6 + white * 0.5362f;
+                _b6 = white * 0.115926f;
                 return pink * 0.11f;
             case NoiseColor.Brown:
-                brown = (brown + 0.02f * white) * 0.998f;
-                return brown * 3.5f;
+                _brown = (_brown + 0.02f * white) * 0.998f;
+                return _brown * 3.5f;
             default:
                 return white;
         }

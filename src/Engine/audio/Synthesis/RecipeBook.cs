@@ -20,11 +20,11 @@ public sealed class RecipeBook
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
     };
 
-    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
-    public IReadOnlyCollection<string> Ids => entries.Keys;
+    public IReadOnlyCollection<string> Ids => _entries.Keys;
 
-    public bool TryGet(string id, out Entry entry) => entries.TryGetValue(id, out entry);
+    public bool TryGet(string id, out Entry entry) => _entries.TryGetValue(id, out entry);
 
     public static RecipeBook LoadDirectory(string directory)
     {
@@ -61,15 +61,15 @@ public sealed class RecipeBook
     private void Add(string file, string id, Entry entry)
     {
         if (string.IsNullOrWhiteSpace(id)) throw new SoundRecipeException($"{file}: a recipe or variant has no id.");
-        if (entries.TryGetValue(id, out Entry existing))
+        if (_entries.TryGetValue(id, out Entry existing))
             throw new SoundRecipeException($"{file}: the sound id '{id}' is already defined in {existing.File}.");
-        entries[id] = entry;
+        _entries[id] = entry;
     }
 
     /// <summary>A text that changes whenever the rendered samples of <paramref name="id"/> may change.</summary>
     internal string Fingerprint(string id)
     {
-        Entry e = entries[id];
+        Entry e = _entries[id];
         return JsonSerializer.Serialize(e.Recipe, JsonOptions) + "|" + (e.Variant is null ? "" : JsonSerializer.Serialize(e.Variant, JsonOptions));
     }
 }

@@ -22,15 +22,15 @@ internal sealed partial class PhysicsSpace
     public SpaceJoint CreateBallJoint(SpaceBody a, SpaceBody? b, Vector3 worldAnchor, Vector3 worldAxis,
         float swingDegrees, float twistMinDegrees, float twistMaxDegrees, bool collide)
     {
-        RigidBody rb1 = a.Body, rb2 = b?.Body ?? world.NullBody;
+        RigidBody rb1 = a.Body, rb2 = b?.Body ?? _world.NullBody;
         Vector3 axis = worldAxis.LengthSquared() > 1e-12f ? Vector3.Normalize(worldAxis) : Vector3.UnitX;
         var parts = new List<Constraint>(3);
-        var socket = world.CreateConstraint<BallSocket>(rb1, rb2);
+        var socket = _world.CreateConstraint<BallSocket>(rb1, rb2);
         socket.Initialize(worldAnchor);
         parts.Add(socket);
         if (swingDegrees < 180f)
         {
-            var cone = world.CreateConstraint<ConeLimit>(rb1, rb2);
+            var cone = _world.CreateConstraint<ConeLimit>(rb1, rb2);
             cone.Initialize(axis, AngularLimit.FromDegree(0, Math.Clamp(swingDegrees, 0f, 179f)));
             parts.Add(cone);
         }
@@ -38,7 +38,7 @@ internal sealed partial class PhysicsSpace
         {
             float lo = Math.Clamp(MathF.Min(twistMinDegrees, twistMaxDegrees), -179f, 179f);
             float hi = Math.Clamp(MathF.Max(twistMinDegrees, twistMaxDegrees), -179f, 179f);
-            var twist = world.CreateConstraint<TwistAngle>(rb1, rb2);
+            var twist = _world.CreateConstraint<TwistAngle>(rb1, rb2);
             twist.Initialize(axis, axis, AngularLimit.FromDegree(lo, hi));
             parts.Add(twist);
         }
@@ -54,7 +54,7 @@ internal sealed partial class PhysicsSpace
         if (joint.Removed) return;
         joint.Removed = true;
         foreach (Constraint c in joint.Parts)
-            if (c.IsValid) world.Remove(c);
+            if (c.IsValid) _world.Remove(c);
         if (joint.CollisionsIgnored && joint.B != null) IgnoreBodies(joint.A, joint.B, false);
         if (!joint.A.Removed) joint.A.Body.SetActivationState(true);
     }

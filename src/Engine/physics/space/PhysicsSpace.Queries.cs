@@ -11,31 +11,30 @@ internal sealed partial class PhysicsSpace
 {
     private const float MaxQueryDistance = 1e7f;
 
-    private int queryMask;
-    private bool queryTriggers;
-    private SpaceBody? queryIgnore;
-    private int queryStamp;
-    private List<SpaceHit>? queryHits;
-    private Vector3 queryOrigin, queryDirection;
+    private int _queryMask;
+    private bool _queryTriggers;
+    private SpaceBody? _queryIgnore;
+    private int _queryStamp;
+    private List<SpaceHit>? _queryHits;
+    private Vector3 _queryOrigin, _queryDirection;
 
-    private DynamicTree.RayCastFilterPre rayPre = null!;
-    private DynamicTree.RayCastFilterPost rayPostSkipInside = null!, rayPostCollect = null!;
-    private DynamicTree.SweepCastFilterPre sweepPre = null!;
-    private DynamicTree.SweepCastFilterPost sweepPostSkipInside = null!;
+    private DynamicTree.RayCastFilterPre _rayPre = null!;
+    private DynamicTree.RayCastFilterPost _rayPostCollect = null!;
+    private DynamicTree.SweepCastFilterPre _sweepPre = null!;
+    private DynamicTree.SweepCastFilterPost _sweepPostSkipInside = null!;
 
     private void InitQueries()
     {
-        rayPre = AcceptProxy;
-        rayPostSkipInside = r => !StartsInside(r.Lambda, r.Normal);
-        rayPostCollect = CollectRayHit;
-        sweepPre = AcceptProxy;
-        sweepPostSkipInside = r => !StartsInside(r.Lambda, r.Normal);
+        _rayPre = AcceptProxy;
+        _rayPostCollect = CollectRayHit;
+        _sweepPre = AcceptProxy;
+        _sweepPostSkipInside = r => !StartsInside(r.Lambda, r.Normal);
     }
 
     private bool AcceptProxy(IDynamicTreeProxy proxy)
     {
         SpaceShape? s = ShapeOf(proxy);
-        return s != null && (queryMask & (1 << s.Layer)) != 0 && (queryTriggers || !s.IsTrigger) && s.Body != queryIgnore;
+        return s != null && (_queryMask & (1 << s.Layer)) != 0 && (_queryTriggers || !s.IsTrigger) && s.Body != _queryIgnore;
     }
 
     // A query that starts inside a shape reports it at distance 0 with no normal; like a ray
@@ -48,9 +47,9 @@ internal sealed partial class PhysicsSpace
         if (!(len > 1e-12f) || !float.IsFinite(len) || !IsFinite(origin) || float.IsNaN(maxDistance) || maxDistance < 0) return false;
         direction /= len;
         maxDistance = MathF.Min(maxDistance, MaxQueryDistance);
-        queryMask = mask;
-        queryTriggers = hitTriggers;
-        queryIgnore = ignore;
+        _queryMask = mask;
+        _queryTriggers = hitTriggers;
+        _queryIgnore = ignore;
         return true;
     }
 
@@ -64,8 +63,8 @@ internal sealed partial class PhysicsSpace
         UpdateRayTrees();
         var filter = new QueryFilter(mask, hitTriggers, ignore);
         hit.Distance = maxDistance;
-        bool found = staticRays.Raycast(origin, direction, ref hit, ref filter);
-        found |= movingRays.Raycast(origin, direction, ref hit, ref filter);
+        bool found = _staticRays.Raycast(origin, direction, ref hit, ref filter);
+        found |= _movingRays.Raycast(origin, direction, ref hit, ref filter);
         if (!found) hit = default;
         return found;
     }
@@ -77,26 +76,26 @@ internal sealed partial class PhysicsSpace
 
     // Closest-hit rays use two trees of their own: one over shapes that never move (rebuilt when that
     // set changes) and one over everything else (rebuilt after each step, when first needed).
-    private readonly RayTree staticRays = new(), movingRays = new();
-    private bool staticRaysDirty = true, movingRaysDirty = true;
+    private readonly RayTree _staticRays = new(), _movingRays = new();
+    private bool _staticRaysDirty = true, _movingRaysDirty = true;
 
     private void MarkRays(SpaceBody body)
     {
-        if (body.Motion == BodyMotion.Static && !body.Restless) staticRaysDirty = true;
-        else movingRaysDirty = true;
+        if (body.Motion == BodyMotion.Static && !body.Restless) _staticRaysDirty = true;
+        else _movingRaysDirty = true;
     }
 
     private void UpdateRayTrees()
     {
-        if (staticRaysDirty) FillRayTree(staticRays, statics: true);
-        if (movingRaysDirty) FillRayTree(movingRays, statics: false);
-        staticRaysDirty = movingRaysDirty = false;
+        if (_staticRaysDirty) FillRayTree(_staticRays, statics: true);
+        if (_movingRaysDirty) FillRayTree(_movingRays, statics: false);
+        _staticRaysDirty = _movingRaysDirty = false;
     }
 
     private void FillRayTree(RayTree tree, bool statics)
     {
         tree.Clear();
-        foreach (SpaceBody body in bodies)
+        foreach (SpaceBody body in _bodies)
         {
             if ((body.Motion == BodyMotion.Static && !body.Restless) != statics) continue;
             foreach (SpaceShape shape in body.Shapes)
@@ -112,12 +111,12 @@ internal sealed partial class PhysicsSpace
     {
         hits.Clear();
         if (!Prepare(origin, ref direction, ref maxDistance, mask, hitTriggers, ignore)) return 0;
-        queryHits = hits;
-        queryOrigin = origin;
-        queryDirection = direction;
-        queryStamp++;
-        world.DynamicTree.RayCast(origin, direction, maxDistance, rayPre, rayPostCollect, out _, out _, out _);
-        queryHits = null;
+        _queryHits = hits;
+        _queryOrigin = origin;
+        _queryDirection = direction;
+        _queryStamp++;
+        _world.DynamicTree.RayCast(origin, direction, maxDistance, _rayPre, _rayPostCollect, out _, out _, out _);
+        _queryHits = null;
         SmallSort.Sort(hits, HitOrder.Instance);
         return hits.Count;
     }
@@ -126,16 +125,16 @@ internal sealed partial class PhysicsSpace
     {
         if (StartsInside(r.Lambda, r.Normal)) return false;
         SpaceShape shape = ShapeOf(r.Entity)!;
-        var hit = new SpaceHit { Shape = shape, Point = queryOrigin + queryDirection * r.Lambda, Normal = r.Normal, Distance = r.Lambda };
-        if (shape.QueryStamp == queryStamp)
+        var hit = new SpaceHit { Shape = shape, Point = _queryOrigin + _queryDirection * r.Lambda, Normal = r.Normal, Distance = r.Lambda };
+        if (shape.QueryStamp == _queryStamp)
         {
-            if (queryHits![shape.QueryIndex].Distance > r.Lambda) queryHits[shape.QueryIndex] = hit;
+            if (_queryHits![shape.QueryIndex].Distance > r.Lambda) _queryHits[shape.QueryIndex] = hit;
         }
         else
         {
-            shape.QueryStamp = queryStamp;
-            shape.QueryIndex = queryHits!.Count;
-            queryHits.Add(hit);
+            shape.QueryStamp = _queryStamp;
+            shape.QueryIndex = _queryHits!.Count;
+            _queryHits.Add(hit);
         }
         return false; // keep searching
     }
@@ -156,7 +155,7 @@ internal sealed partial class PhysicsSpace
         hit = default;
         if (!Prepare(origin, ref direction, ref maxDistance, mask, hitTriggers, ignore)) return false;
         JVector o = origin, d = direction;
-        if (!world.DynamicTree.SweepCastSphere(MathF.Max(radius, 1e-4f), o, d, maxDistance, sweepPre, sweepPostSkipInside,
+        if (!_world.DynamicTree.SweepCastSphere(MathF.Max(radius, 1e-4f), o, d, maxDistance, _sweepPre, _sweepPostSkipInside,
                 out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda)) return false;
         hit = new SpaceHit { Shape = ShapeOf(proxy)!, Point = pointB, Normal = -(Vector3)normal, Distance = lambda };
         return true;
@@ -170,8 +169,8 @@ internal sealed partial class PhysicsSpace
         if (!Prepare(point1, ref direction, ref maxDistance, mask, hitTriggers, ignore) || !IsFinite(point2)) return false;
         CapsulePose(point1, point2, out JVector centre, out JQuaternion orientation, out float halfLength);
         JVector d = direction;
-        if (!world.DynamicTree.SweepCastCapsule(MathF.Max(radius, 1e-4f), halfLength, orientation, centre, d, maxDistance,
-                sweepPre, sweepPostSkipInside, out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal,
+        if (!_world.DynamicTree.SweepCastCapsule(MathF.Max(radius, 1e-4f), halfLength, orientation, centre, d, maxDistance,
+                _sweepPre, _sweepPostSkipInside, out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal,
                 out float lambda)) return false;
         hit = new SpaceHit { Shape = ShapeOf(proxy)!, Point = pointB, Normal = -(Vector3)normal, Distance = lambda };
         return true;
@@ -184,7 +183,7 @@ internal sealed partial class PhysicsSpace
         if (!Prepare(centre, ref direction, ref maxDistance, mask, hitTriggers, ignore)) return false;
         JVector half = Vector3.Abs(halfExtents), c = centre, d = direction;
         JQuaternion q = Quaternion.Normalize(orientation);
-        if (!world.DynamicTree.SweepCastBox(half, q, c, d, maxDistance, sweepPre, sweepPostSkipInside,
+        if (!_world.DynamicTree.SweepCastBox(half, q, c, d, maxDistance, _sweepPre, _sweepPostSkipInside,
                 out IDynamicTreeProxy? proxy, out _, out JVector pointB, out JVector normal, out float lambda)) return false;
         hit = new SpaceHit { Shape = ShapeOf(proxy)!, Point = pointB, Normal = -(Vector3)normal, Distance = lambda };
         return true;
@@ -236,22 +235,22 @@ internal sealed partial class PhysicsSpace
     {
         results.Clear();
         if (!IsFinite(position)) return 0;
-        queryMask = mask;
-        queryTriggers = hitTriggers;
-        queryIgnore = null;
-        queryStamp++;
+        _queryMask = mask;
+        _queryTriggers = hitTriggers;
+        _queryIgnore = null;
+        _queryStamp++;
         ShapeHelper.CalculateBoundingBox(query, orientation, position, out JBoundingBox box);
-        treeScratch.Clear();
-        world.DynamicTree.Query(treeScratch, box);
-        foreach (IDynamicTreeProxy proxy in treeScratch)
+        _treeScratch.Clear();
+        _world.DynamicTree.Query(_treeScratch, box);
+        foreach (IDynamicTreeProxy proxy in _treeScratch)
         {
             if (!AcceptProxy(proxy)) continue;
             SpaceShape shape = ShapeOf(proxy)!;
-            if (shape.QueryStamp == queryStamp) continue;
+            if (shape.QueryStamp == _queryStamp) continue;
             var js = (RigidBodyShape)proxy;
             var rb = js.RigidBody;
             if (!NarrowPhase.Overlap(query, js, orientation, rb.Orientation, position, rb.Position)) continue;
-            shape.QueryStamp = queryStamp;
+            shape.QueryStamp = _queryStamp;
             results.Add(shape);
             if (firstOnly) break;
         }

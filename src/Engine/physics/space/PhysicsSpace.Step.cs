@@ -8,35 +8,35 @@ namespace Engine.Physics;
 
 internal sealed partial class PhysicsSpace
 {
-    private readonly List<SpaceEvent> events = new();
-    private readonly List<SpaceContact> contacts = new();
-    private readonly List<SpaceEvent> pendingExits = new();
+    private readonly List<SpaceEvent> _events = new();
+    private readonly List<SpaceContact> _contacts = new();
+    private readonly List<SpaceEvent> _pendingExits = new();
 
-    private Dictionary<long, (SpaceShape A, SpaceShape B)> triggerPairs = new(), nextTriggerPairs = new();
-    private Dictionary<long, (SpaceShape A, SpaceShape B)> collisionPairs = new(), nextCollisionPairs = new();
-    private readonly List<long> pairScratch = new();
-    private readonly List<IDynamicTreeProxy> treeScratch = new();
-    private readonly List<RawContact> rawContacts = new();
-    private readonly HashSet<Arbiter> visitedArbiters = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<long, (SpaceShape A, SpaceShape B)> _triggerPairs = new(), _nextTriggerPairs = new();
+    private Dictionary<long, (SpaceShape A, SpaceShape B)> _collisionPairs = new(), _nextCollisionPairs = new();
+    private readonly List<long> _pairScratch = new();
+    private readonly List<IDynamicTreeProxy> _treeScratch = new();
+    private readonly List<RawContact> _rawContacts = new();
+    private readonly HashSet<Arbiter> _visitedArbiters = new(ReferenceEqualityComparer.Instance);
 
     /// Events of the last step, in a stable order: exits of removed shapes, then trigger pairs,
     /// then collision pairs, each sorted by shape creation order.
-    public IReadOnlyList<SpaceEvent> Events => events;
-    public IReadOnlyList<SpaceContact> Contacts => contacts;
+    public IReadOnlyList<SpaceEvent> Events => _events;
+    public IReadOnlyList<SpaceContact> Contacts => _contacts;
     public long StepCount { get; private set; }
 
     public void Step(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A step needs a positive time.");
-        events.Clear();
-        contacts.Clear();
-        events.AddRange(pendingExits);
-        pendingExits.Clear();
+        _events.Clear();
+        _contacts.Clear();
+        _events.AddRange(_pendingExits);
+        _pendingExits.Clear();
 
-        foreach (SpaceBody body in bodies) BeforeStep(body, dt);
-        world.Step(dt, multiThread: false);
-        movingRaysDirty = true;
-        foreach (SpaceBody body in bodies) AfterStep(body);
+        foreach (SpaceBody body in _bodies) BeforeStep(body, dt);
+        _world.Step(dt, multiThread: false);
+        _movingRaysDirty = true;
+        foreach (SpaceBody body in _bodies) AfterStep(body);
 
         UpdateTriggers();
         UpdateCollisions();
@@ -103,71 +103,71 @@ internal sealed partial class PhysicsSpace
 
     private void UpdateTriggers()
     {
-        nextTriggerPairs.Clear();
-        pairScratch.Clear();
-        foreach (SpaceShape trigger in triggers)
+        _nextTriggerPairs.Clear();
+        _pairScratch.Clear();
+        foreach (SpaceShape trigger in _triggers)
         {
             RigidBody tb = trigger.Body.Body;
             foreach (RigidBodyShape js in trigger.Shapes)
             {
-                treeScratch.Clear();
-                world.DynamicTree.Query(treeScratch, js.WorldBoundingBox);
-                foreach (IDynamicTreeProxy proxy in treeScratch)
+                _treeScratch.Clear();
+                _world.DynamicTree.Query(_treeScratch, js.WorldBoundingBox);
+                foreach (IDynamicTreeProxy proxy in _treeScratch)
                 {
                     SpaceShape? other = ShapeOf(proxy);
                     if (other == null || other == trigger || !MayTouch(trigger, other)) continue;
                     if (trigger.Body.Motion == BodyMotion.Static && other.Body.Motion == BodyMotion.Static) continue;
                     long key = PairKey(trigger, other);
-                    if (nextTriggerPairs.ContainsKey(key)) continue;
+                    if (_nextTriggerPairs.ContainsKey(key)) continue;
                     var os = (RigidBodyShape)proxy;
                     RigidBody ob = os.RigidBody;
                     if (!NarrowPhase.Overlap(js, os, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) continue;
-                    nextTriggerPairs[key] = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
-                    pairScratch.Add(key);
+                    _nextTriggerPairs[key] = trigger.Id < other.Id ? (trigger, other) : (other, trigger);
+                    _pairScratch.Add(key);
                 }
             }
         }
-        pairScratch.Sort();
-        foreach (long key in pairScratch)
+        _pairScratch.Sort();
+        foreach (long key in _pairScratch)
         {
-            var (a, b) = nextTriggerPairs[key];
-            events.Add(new SpaceEvent(triggerPairs.ContainsKey(key) ? SpaceEventKind.TriggerStay : SpaceEventKind.TriggerEnter,
+            var (a, b) = _nextTriggerPairs[key];
+            _events.Add(new SpaceEvent(_triggerPairs.ContainsKey(key) ? SpaceEventKind.TriggerStay : SpaceEventKind.TriggerEnter,
                 a, b, 0, 0, Vector3.Zero));
         }
-        EmitExits(triggerPairs, nextTriggerPairs, SpaceEventKind.TriggerExit);
-        (triggerPairs, nextTriggerPairs) = (nextTriggerPairs, triggerPairs);
+        EmitExits(_triggerPairs, _nextTriggerPairs, SpaceEventKind.TriggerExit);
+        (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
     }
 
     private void EmitExits(Dictionary<long, (SpaceShape A, SpaceShape B)> before,
         Dictionary<long, (SpaceShape A, SpaceShape B)> now, SpaceEventKind kind)
     {
-        pairScratch.Clear();
-        foreach (long key in before.Keys) if (!now.ContainsKey(key)) pairScratch.Add(key);
-        pairScratch.Sort();
-        foreach (long key in pairScratch)
+        _pairScratch.Clear();
+        foreach (long key in before.Keys) if (!now.ContainsKey(key)) _pairScratch.Add(key);
+        _pairScratch.Sort();
+        foreach (long key in _pairScratch)
         {
             var (a, b) = before[key];
-            events.Add(new SpaceEvent(kind, a, b, 0, 0, Vector3.Zero));
+            _events.Add(new SpaceEvent(kind, a, b, 0, 0, Vector3.Zero));
         }
     }
 
     /// A removed, disabled or re-purposed shape leaves every pair it was part of.
     private void SendExitsFor(SpaceShape shape)
     {
-        ExitPairsOf(shape, triggerPairs, SpaceEventKind.TriggerExit);
-        ExitPairsOf(shape, collisionPairs, SpaceEventKind.CollisionExit);
+        ExitPairsOf(shape, _triggerPairs, SpaceEventKind.TriggerExit);
+        ExitPairsOf(shape, _collisionPairs, SpaceEventKind.CollisionExit);
     }
 
     private void ExitPairsOf(SpaceShape shape, Dictionary<long, (SpaceShape A, SpaceShape B)> pairs, SpaceEventKind kind)
     {
-        pairScratch.Clear();
+        _pairScratch.Clear();
         foreach (var (key, pair) in pairs)
-            if (pair.A == shape || pair.B == shape) pairScratch.Add(key);
-        pairScratch.Sort();
-        foreach (long key in pairScratch)
+            if (pair.A == shape || pair.B == shape) _pairScratch.Add(key);
+        _pairScratch.Sort();
+        foreach (long key in _pairScratch)
         {
             var (a, b) = pairs[key];
-            pendingExits.Add(new SpaceEvent(kind, a, b, 0, 0, Vector3.Zero));
+            _pendingExits.Add(new SpaceEvent(kind, a, b, 0, 0, Vector3.Zero));
             pairs.Remove(key);
         }
     }
@@ -175,9 +175,9 @@ internal sealed partial class PhysicsSpace
     /// Exits caused by removals since the last step; the caller may deliver them at once.
     public int TakePendingExits(List<SpaceEvent> into)
     {
-        int n = pendingExits.Count;
-        into.AddRange(pendingExits);
-        pendingExits.Clear();
+        int n = _pendingExits.Count;
+        into.AddRange(_pendingExits);
+        _pendingExits.Clear();
         return n;
     }
 
@@ -207,17 +207,17 @@ internal sealed partial class PhysicsSpace
 
     private void UpdateCollisions()
     {
-        nextCollisionPairs.Clear();
-        rawContacts.Clear();
-        visitedArbiters.Clear();
-        foreach (SpaceBody body in bodies)
+        _nextCollisionPairs.Clear();
+        _rawContacts.Clear();
+        _visitedArbiters.Clear();
+        foreach (SpaceBody body in _bodies)
         {
             if (body.Motion == BodyMotion.Static) continue;
             RigidBody rb = body.Body;
             foreach (Arbiter arb in rb.Contacts)
             {
                 // Both bodies may list the arbiter (or only one: a kinematic body need not); visit it once.
-                if (!visitedArbiters.Add(arb)) continue;
+                if (!_visitedArbiters.Add(arb)) continue;
                 ref ContactData cd = ref arb.Handle.Data;
                 SpaceShape? s1 = ShapeOf(cd.Key.Key1), s2 = ShapeOf(cd.Key.Key2);
                 if (s1 == null || s2 == null) continue;
@@ -233,7 +233,7 @@ internal sealed partial class PhysicsSpace
                 if (used == 0) continue;
                 long key = PairKey(s1, s2);
                 bool s1IsA = s1.Id < s2.Id;
-                nextCollisionPairs.TryAdd(key, s1IsA ? (s1, s2) : (s2, s1));
+                _nextCollisionPairs.TryAdd(key, s1IsA ? (s1, s2) : (s2, s1));
                 for (int i = 0; i < 4; i++)
                 {
                     if ((used & (1u << i)) == 0) continue;
@@ -241,7 +241,7 @@ internal sealed partial class PhysicsSpace
                     JVector p1 = arb.Body1.Position + c.RelativePosition1;
                     JVector p2 = arb.Body2.Position + c.RelativePosition2;
                     JVector n = c.Normal; // pushes Body2 along +n
-                    rawContacts.Add(new RawContact
+                    _rawContacts.Add(new RawContact
                     {
                         Pair = key, Key1 = cd.Key.Key1, Key2 = cd.Key.Key2, Slot = i,
                         Contact = new SpaceContact
@@ -254,23 +254,23 @@ internal sealed partial class PhysicsSpace
                 }
             }
         }
-        SmallSort.Sort(rawContacts, RawContactOrder.Instance);
+        SmallSort.Sort(_rawContacts, RawContactOrder.Instance);
         int r = 0;
-        pairScratch.Clear();
-        foreach (long key in nextCollisionPairs.Keys) pairScratch.Add(key);
-        pairScratch.Sort();
-        foreach (long key in pairScratch)
+        _pairScratch.Clear();
+        foreach (long key in _nextCollisionPairs.Keys) _pairScratch.Add(key);
+        _pairScratch.Sort();
+        foreach (long key in _pairScratch)
         {
-            var (a, b) = nextCollisionPairs[key];
-            while (r < rawContacts.Count && rawContacts[r].Pair < key) r++;
-            int start = contacts.Count;
-            while (r < rawContacts.Count && rawContacts[r].Pair == key) contacts.Add(rawContacts[r++].Contact);
+            var (a, b) = _nextCollisionPairs[key];
+            while (r < _rawContacts.Count && _rawContacts[r].Pair < key) r++;
+            int start = _contacts.Count;
+            while (r < _rawContacts.Count && _rawContacts[r].Pair == key) _contacts.Add(_rawContacts[r++].Contact);
             Vector3 rel = a.Body.PreStepVelocity - b.Body.PreStepVelocity;
-            var kind = collisionPairs.ContainsKey(key) ? SpaceEventKind.CollisionStay : SpaceEventKind.CollisionEnter;
-            events.Add(new SpaceEvent(kind, a, b, start, contacts.Count - start, rel));
+            var kind = _collisionPairs.ContainsKey(key) ? SpaceEventKind.CollisionStay : SpaceEventKind.CollisionEnter;
+            _events.Add(new SpaceEvent(kind, a, b, start, _contacts.Count - start, rel));
         }
-        EmitExits(collisionPairs, nextCollisionPairs, SpaceEventKind.CollisionExit);
-        (collisionPairs, nextCollisionPairs) = (nextCollisionPairs, collisionPairs);
+        EmitExits(_collisionPairs, _nextCollisionPairs, SpaceEventKind.CollisionExit);
+        (_collisionPairs, _nextCollisionPairs) = (_nextCollisionPairs, _collisionPairs);
     }
 
     private static ref ContactData.Contact Slot(ref ContactData cd, int i)

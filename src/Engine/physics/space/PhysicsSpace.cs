@@ -15,56 +15,53 @@ internal sealed partial class PhysicsSpace : IDisposable
 {
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 
-    private readonly JWorld world;
-    private readonly Dictionary<ulong, SpaceShape> byJitterShape = new();
-    private readonly List<SpaceBody> bodies = new();
-    private readonly List<SpaceShape> triggers = new();
-    private readonly uint[] layerMatrix = new uint[LayerMask.LayerCount];
-    private readonly HashSet<long> ignoredPairs = new();
-    private readonly Action<Arbiter> onBeginCollide;
-    private int nextBodyId, nextShapeId;
-    /// Shapes per layer, so a query that accepts every layer in use can skip per-shape filtering.
-    private readonly int[] shapesOnLayer = new int[LayerMask.LayerCount];
-    private int usedLayers;
+    private readonly JWorld _world;
+    private readonly Dictionary<ulong, SpaceShape> _byJitterShape = new();
+    private readonly List<SpaceBody> _bodies = new();
+    private readonly List<SpaceShape> _triggers = new();
+    private readonly uint[] _layerMatrix = new uint[LayerMask.LayerCount];
+    private readonly HashSet<long> _ignoredPairs = new();
+    private readonly Action<Arbiter> _onBeginCollide;
+    private int _nextBodyId, _nextShapeId;
 
     public PhysicsSpace()
     {
-        world = new JWorld
+        _world = new JWorld
         {
             Gravity = DefaultGravity,
             SubstepCount = 2,
             SolveMode = SolveMode.Deterministic,
             AllowDeactivation = true,
         };
-        Array.Fill(layerMatrix, uint.MaxValue);
-        world.BroadPhaseFilter = new PairFilter(this);
-        onBeginCollide = OnBeginCollide;
+        Array.Fill(_layerMatrix, uint.MaxValue);
+        _world.BroadPhaseFilter = new PairFilter(this);
+        _onBeginCollide = OnBeginCollide;
         InitQueries();
     }
 
-    public Vector3 Gravity { get => world.Gravity; set => world.Gravity = value; }
-    public int BodyCount => bodies.Count;
-    public IReadOnlyList<SpaceBody> Bodies => bodies;
-    internal JWorld Jitter => world;
+    public Vector3 Gravity { get => _world.Gravity; set => _world.Gravity = value; }
+    public int BodyCount => _bodies.Count;
+    public IReadOnlyList<SpaceBody> Bodies => _bodies;
+    internal JWorld Jitter => _world;
 
     public void Dispose()
     {
-        if (!world.IsDisposed) world.Dispose();
+        if (!_world.IsDisposed) _world.Dispose();
     }
 
     // ---- bodies ----
 
     public SpaceBody CreateBody(BodyMotion motion, Vector3 position, Quaternion rotation)
     {
-        RigidBody rb = world.CreateRigidBody();
+        RigidBody rb = _world.CreateRigidBody();
         rb.Position = position;
         rb.Orientation = Quaternion.Normalize(rotation);
         rb.Damping = (0f, 0f);
-        var body = new SpaceBody(nextBodyId++, rb, motion) { BornAtStep = StepCount };
+        var body = new SpaceBody(_nextBodyId++, rb, motion) { BornAtStep = StepCount };
         rb.Tag = body;
-        rb.BeginCollide += onBeginCollide;
+        rb.BeginCollide += _onBeginCollide;
         ApplyMotion(body);
-        bodies.Add(body);
+        _bodies.Add(body);
         return body;
     }
 
@@ -73,9 +70,9 @@ internal sealed partial class PhysicsSpace : IDisposable
         if (body.Removed) return;
         for (int i = body.Shapes.Count - 1; i >= 0; i--) RemoveShape(body.Shapes[i]);
         body.Removed = true;
-        body.Body.BeginCollide -= onBeginCollide;
-        world.Remove(body.Body);
-        bodies.Remove(body);
+        body.Body.BeginCollide -= _onBeginCollide;
+        _world.Remove(body.Body);
+        _bodies.Remove(body);
     }
 
     public void SetMotion(SpaceBody body, BodyMotion motion)
@@ -85,7 +82,7 @@ internal sealed partial class PhysicsSpace : IDisposable
             throw new InvalidOperationException("A triangle mesh can only be static or kinematic.");
         body.Motion = motion;
         ApplyMotion(body);
-        staticRaysDirty = movingRaysDirty = true;
+        _staticRaysDirty = _movingRaysDirty = true;
     }
 
     private void ApplyMotion(SpaceBody body)
@@ -153,10 +150,10 @@ internal sealed partial class PhysicsSpace : IDisposable
     {
         if (body.Motion == BodyMotion.Static && !body.Restless)
         {
-            staticRaysDirty = true;
+            _staticRaysDirty = true;
             if (StepCount > body.BornAtStep) body.Restless = true;
         }
-        movingRaysDirty = true;
+        _movingRaysDirty = true;
         body.Body.Position = position;
         body.Body.Orientation = Quaternion.Normalize(rotation);
         if (body.Motion != BodyMotion.Static) body.Body.SetActivationState(true);
@@ -171,7 +168,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         if (desc.Kind == ShapeKind.Mesh && body.Motion == BodyMotion.Dynamic)
             throw new InvalidOperationException("A triangle mesh can only be static or kinematic.");
         RigidBodyShape[] shapes = BuildShapes(desc, localPosition, Quaternion.Normalize(localRotation));
-        var shape = new SpaceShape(nextShapeId++, body, shapes, desc)
+        var shape = new SpaceShape(_nextShapeId++, body, shapes, desc)
         {
             LocalPosition = localPosition,
             LocalRotation = Quaternion.Normalize(localRotation),
@@ -180,12 +177,11 @@ internal sealed partial class PhysicsSpace : IDisposable
             Owner = owner,
             Material = material ?? PhysicsMaterial.Default,
         };
-        foreach (RigidBodyShape s in shapes) byJitterShape[s.ShapeId] = shape;
-        CountLayer(layer, +1);
+        foreach (RigidBodyShape s in shapes) _byJitterShape[s.ShapeId] = shape;
         body.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         body.Shapes.Add(shape);
         MarkRays(body);
-        if (isTrigger) triggers.Add(shape);
+        if (isTrigger) _triggers.Add(shape);
         if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
         return shape;
     }
@@ -195,13 +191,12 @@ internal sealed partial class PhysicsSpace : IDisposable
         if (shape.Removed) return;
         SendExitsFor(shape);
         shape.Removed = true;
-        CountLayer(shape.Layer, -1);
         SpaceBody body = shape.Body;
         body.Body.RemoveShapes(shape.Shapes, MassInertiaUpdateMode.Preserve);
-        foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
+        foreach (RigidBodyShape s in shape.Shapes) _byJitterShape.Remove(s.ShapeId);
         body.Shapes.Remove(shape);
         MarkRays(body);
-        if (shape.IsTrigger) triggers.Remove(shape);
+        if (shape.IsTrigger) _triggers.Remove(shape);
         if (body.Motion == BodyMotion.Dynamic && !body.Removed) UpdateMass(body);
     }
 
@@ -215,12 +210,12 @@ internal sealed partial class PhysicsSpace : IDisposable
             throw new InvalidOperationException("A triangle mesh can only be static or kinematic.");
         RigidBodyShape[] fresh = BuildShapes(desc, localPosition, Quaternion.Normalize(localRotation));
         body.Body.RemoveShapes(shape.Shapes, MassInertiaUpdateMode.Preserve);
-        foreach (RigidBodyShape s in shape.Shapes) byJitterShape.Remove(s.ShapeId);
+        foreach (RigidBodyShape s in shape.Shapes) _byJitterShape.Remove(s.ShapeId);
         shape.Shapes = fresh;
         shape.Desc = desc;
         shape.LocalPosition = localPosition;
         shape.LocalRotation = Quaternion.Normalize(localRotation);
-        foreach (RigidBodyShape s in fresh) byJitterShape[s.ShapeId] = shape;
+        foreach (RigidBodyShape s in fresh) _byJitterShape[s.ShapeId] = shape;
         body.Body.AddShapes(fresh, MassInertiaUpdateMode.Preserve);
         MarkRays(body);
         if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
@@ -278,7 +273,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         SendExitsFor(shape);
         DropArbiters(shape, null);
         shape.IsTrigger = isTrigger;
-        if (isTrigger) InsertById(triggers, shape); else triggers.Remove(shape);
+        if (isTrigger) InsertById(_triggers, shape); else _triggers.Remove(shape);
         if (shape.Body.Motion == BodyMotion.Dynamic) UpdateMass(shape.Body);
     }
 
@@ -286,32 +281,20 @@ internal sealed partial class PhysicsSpace : IDisposable
     {
         LayerMask.CheckLayer(layer);
         if (shape.Layer == layer) return;
-        CountLayer(shape.Layer, -1);
-        CountLayer(layer, +1);
         shape.Layer = layer;
         DropArbiters(shape, null); // the matrix may now forbid pairs it already touches
     }
-
-    private void CountLayer(int layer, int delta)
-    {
-        shapesOnLayer[layer] += delta;
-        if (shapesOnLayer[layer] > 0) usedLayers |= 1 << layer; else usedLayers &= ~(1 << layer);
-    }
-
-    /// True when a query with these settings would accept every shape there is.
-    private bool AcceptsEverything(int mask, bool hitTriggers, SpaceBody? ignore)
-        => ignore == null && (mask & usedLayers) == usedLayers && (hitTriggers || triggers.Count == 0);
 
     internal SpaceShape? ShapeOf(IDynamicTreeProxy? proxy)
     {
         if (proxy is not RigidBodyShape s) return null;
         // Most bodies carry a single engine shape (every static box of a level): skip the lookup.
         if (s.RigidBody.Tag is SpaceBody { Shapes: [{ Shapes: [var only] } single] } && ReferenceEquals(only, s)) return single;
-        return byJitterShape.TryGetValue(s.ShapeId, out SpaceShape? shape) ? shape : null;
+        return _byJitterShape.TryGetValue(s.ShapeId, out SpaceShape? shape) ? shape : null;
     }
 
     internal SpaceShape? ShapeOf(ulong jitterShapeId)
-        => byJitterShape.TryGetValue(jitterShapeId, out SpaceShape? shape) ? shape : null;
+        => _byJitterShape.TryGetValue(jitterShapeId, out SpaceShape? shape) ? shape : null;
 
     private static RigidBodyShape[] BuildShapes(in ShapeDesc desc, Vector3 offset, Quaternion rotation)
     {
@@ -364,30 +347,30 @@ internal sealed partial class PhysicsSpace : IDisposable
     {
         LayerMask.CheckLayer(a);
         LayerMask.CheckLayer(b);
-        if (collide) { layerMatrix[a] |= 1u << b; layerMatrix[b] |= 1u << a; }
-        else { layerMatrix[a] &= ~(1u << b); layerMatrix[b] &= ~(1u << a); }
+        if (collide) { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
+        else { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
         if (!collide) DropArbitersBetweenLayers(a, b);
     }
 
-    public bool LayersCollide(int a, int b) => (layerMatrix[a] & (1u << b)) != 0;
+    public bool LayersCollide(int a, int b) => (_layerMatrix[a] & (1u << b)) != 0;
 
     public void IgnorePair(SpaceShape a, SpaceShape b, bool ignore)
     {
         long key = PairKey(a, b);
         if (ignore)
         {
-            if (ignoredPairs.Add(key)) DropArbiters(a, b);
+            if (_ignoredPairs.Add(key)) DropArbiters(a, b);
         }
-        else ignoredPairs.Remove(key);
+        else _ignoredPairs.Remove(key);
     }
 
-    public bool IsPairIgnored(SpaceShape a, SpaceShape b) => ignoredPairs.Count != 0 && ignoredPairs.Contains(PairKey(a, b));
+    public bool IsPairIgnored(SpaceShape a, SpaceShape b) => _ignoredPairs.Count != 0 && _ignoredPairs.Contains(PairKey(a, b));
 
     internal bool MayTouch(SpaceShape a, SpaceShape b)
         => a.Body != b.Body && LayersCollide(a.Layer, b.Layer) && !IsPairIgnored(a, b)
-           && (ignoredBodies.Count == 0 || !ignoredBodies.Contains(BodyKey(a.Body, b.Body)));
+           && (_ignoredBodies.Count == 0 || !_ignoredBodies.Contains(BodyKey(a.Body, b.Body)));
 
-    private readonly HashSet<long> ignoredBodies = new();
+    private readonly HashSet<long> _ignoredBodies = new();
 
     private static long BodyKey(SpaceBody a, SpaceBody b)
         => a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -397,11 +380,11 @@ internal sealed partial class PhysicsSpace : IDisposable
     {
         if (ignore)
         {
-            if (!ignoredBodies.Add(BodyKey(a, b))) return;
+            if (!_ignoredBodies.Add(BodyKey(a, b))) return;
             foreach (SpaceShape s in a.Shapes)
                 foreach (SpaceShape t in b.Shapes) DropArbiters(s, t);
         }
-        else ignoredBodies.Remove(BodyKey(a, b));
+        else _ignoredBodies.Remove(BodyKey(a, b));
     }
 
     internal static long PairKey(SpaceShape a, SpaceShape b)
@@ -414,27 +397,27 @@ internal sealed partial class PhysicsSpace : IDisposable
         foreach (RigidBodyShape js in shape.Shapes)
         {
             RigidBody rb = shape.Body.Body;
-            dropScratch.Clear();
-            foreach (Arbiter arb in rb.Contacts) dropScratch.Add(arb);
-            foreach (Arbiter arb in dropScratch)
+            _dropScratch.Clear();
+            foreach (Arbiter arb in rb.Contacts) _dropScratch.Add(arb);
+            foreach (Arbiter arb in _dropScratch)
             {
                 ArbiterKey key = arb.Handle.Data.Key;
                 ulong otherId = key.Key1 == js.ShapeId ? key.Key2 : key.Key2 == js.ShapeId ? key.Key1 : ulong.MaxValue;
                 if (otherId == ulong.MaxValue) continue;
                 if (other != null && ShapeOf(otherId) != other) continue;
-                world.Remove(arb);
+                _world.Remove(arb);
             }
         }
     }
 
     private void DropArbitersBetweenLayers(int a, int b)
     {
-        foreach (SpaceBody body in bodies)
+        foreach (SpaceBody body in _bodies)
             foreach (SpaceShape s in body.Shapes)
                 if (s.Layer == a || s.Layer == b) DropArbiters(s, null);
     }
 
-    private readonly List<Arbiter> dropScratch = new();
+    private readonly List<Arbiter> _dropScratch = new();
 
     private sealed class PairFilter(PhysicsSpace space) : IBroadPhaseFilter
     {

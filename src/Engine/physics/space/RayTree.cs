@@ -36,22 +36,22 @@ internal sealed class RayTree
     private const float Pad = 1e-4f;
     private const int MaxDepth = 60;
 
-    private Node[] nodes = new Node[16];
-    private Item[] items = new Item[8];
-    private int nodeCount, itemCount;
+    private Node[] _nodes = new Node[16];
+    private Item[] _items = new Item[8];
+    private int _nodeCount, _itemCount;
 
-    public int Count => itemCount;
+    public int Count => _itemCount;
 
     public void Clear()
     {
-        Array.Clear(items, 0, itemCount);
-        itemCount = 0;
-        nodeCount = 0;
+        Array.Clear(_items, 0, _itemCount);
+        _itemCount = 0;
+        _nodeCount = 0;
     }
 
     public void Add(RigidBodyShape shape, SpaceShape owner)
     {
-        if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         // From the body's current pose: a body moved since the last step has stale broad-phase boxes.
         var rb = shape.RigidBody;
         shape.CalculateBoundingBox(rb.Orientation, rb.Position, out JBoundingBox box);
@@ -81,17 +81,17 @@ internal sealed class RayTree
                 item.C = c;
                 break;
         }
-        items[itemCount++] = item;
+        _items[_itemCount++] = item;
     }
 
     public void Build()
     {
-        nodeCount = 0;
-        if (itemCount == 0) return;
-        int needed = 2 * itemCount;
-        if (nodes.Length < needed) nodes = new Node[needed];
-        nodeCount = 1;
-        Split(0, 0, itemCount, 0);
+        _nodeCount = 0;
+        if (_itemCount == 0) return;
+        int needed = 2 * _itemCount;
+        if (_nodes.Length < needed) _nodes = new Node[needed];
+        _nodeCount = 1;
+        Split(0, 0, _itemCount, 0);
     }
 
     private void Split(int nodeIndex, int start, int count, int depth)
@@ -99,12 +99,12 @@ internal sealed class RayTree
         Vector3 min = new(float.MaxValue), max = new(float.MinValue), cmin = min, cmax = max;
         for (int i = start; i < start + count; i++)
         {
-            min = Vector3.Min(min, items[i].Min);
-            max = Vector3.Max(max, items[i].Max);
-            cmin = Vector3.Min(cmin, items[i].Centre);
-            cmax = Vector3.Max(cmax, items[i].Centre);
+            min = Vector3.Min(min, _items[i].Min);
+            max = Vector3.Max(max, _items[i].Max);
+            cmin = Vector3.Min(cmin, _items[i].Centre);
+            cmax = Vector3.Max(cmax, _items[i].Centre);
         }
-        ref Node node = ref nodes[nodeIndex];
+        ref Node node = ref _nodes[nodeIndex];
         node.Min = min;
         node.Max = max;
         if (count <= LeafSize || depth >= MaxDepth)
@@ -117,8 +117,8 @@ internal sealed class RayTree
         int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
         int half = count / 2;
         NthElement(start, start + count - 1, start + half, axis);
-        int left = nodeCount;
-        nodeCount += 2;
+        int left = _nodeCount;
+        _nodeCount += 2;
         node.Start = left;
         node.Count = 0;
         Split(left, start, half, depth + 1);
@@ -130,13 +130,13 @@ internal sealed class RayTree
     {
         while (lo < hi)
         {
-            float pivot = Axis(items[(lo + hi) >> 1].Centre, axis);
+            float pivot = Axis(_items[(lo + hi) >> 1].Centre, axis);
             int i = lo, j = hi;
             while (i <= j)
             {
-                while (Axis(items[i].Centre, axis) < pivot) i++;
-                while (Axis(items[j].Centre, axis) > pivot) j--;
-                if (i <= j) { (items[i], items[j]) = (items[j], items[i]); i++; j--; }
+                while (Axis(_items[i].Centre, axis) < pivot) i++;
+                while (Axis(_items[j].Centre, axis) > pivot) j--;
+                if (i <= j) { (_items[i], _items[j]) = (_items[j], _items[i]); i++; j--; }
             }
             if (nth <= j) hi = j;
             else if (nth >= i) lo = i;
@@ -150,21 +150,21 @@ internal sealed class RayTree
     public bool Raycast<TFilter>(Vector3 origin, Vector3 direction, ref SpaceHit best, ref TFilter filter)
         where TFilter : struct, IShapeFilter
     {
-        if (nodeCount == 0) return false;
+        if (_nodeCount == 0) return false;
         Vector3 inv = new(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
         Span<int> stack = stackalloc int[MaxDepth + 8];
         int top = 0;
         bool found = false;
-        if (Enter(nodes[0], origin, inv) > best.Distance) return false;
+        if (Enter(_nodes[0], origin, inv) > best.Distance) return false;
         stack[top++] = 0;
         while (top > 0)
         {
-            ref Node node = ref nodes[stack[--top]];
+            ref Node node = ref _nodes[stack[--top]];
             if (node.Count > 0)
             {
                 for (int i = node.Start; i < node.Start + node.Count; i++)
                 {
-                    ref Item item = ref items[i];
+                    ref Item item = ref _items[i];
                     if (!filter.Accept(item.Owner)) continue;
                     if (!Hit(in item, origin, direction, out float t, out Vector3 normal) || t >= best.Distance) continue;
                     best = new SpaceHit { Shape = item.Owner, Point = origin + direction * t, Normal = normal, Distance = t };
@@ -173,7 +173,7 @@ internal sealed class RayTree
                 continue;
             }
             int a = node.Start, b = node.Start + 1;
-            float ta = Enter(nodes[a], origin, inv), tb = Enter(nodes[b], origin, inv);
+            float ta = Enter(_nodes[a], origin, inv), tb = Enter(_nodes[b], origin, inv);
             if (ta > tb) { (a, b) = (b, a); (ta, tb) = (tb, ta); }
             // Push the farther child first so the nearer one is searched first.
             if (tb < best.Distance) stack[top++] = b;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Settings;
 
 namespace Engine.UI.Screens;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Input;
 using Engine.Tests.Core;
 using Engine.Tests.Input;
