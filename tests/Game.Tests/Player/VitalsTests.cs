@@ -283,12 +283,17 @@ public sealed class VitalsTests
     }
 
     [Theory]
-    [InlineData(0.1f, true)]    // a tap: zoom stays on after release
-    [InlineData(0.6f, false)]   // a hold longer than 0.4 s: off on release
-    public void Zoom_in_both_mode(float holdSeconds, bool zoomedAfter)
+    [InlineData(ZoomMode.both, 0.1f, true)]      // a tap: zoom stays on after release
+    [InlineData(ZoomMode.both, 0.6f, false)]     // a hold longer than 0.4 s: off on release
+    [InlineData(ZoomMode.hold, 0.1f, false)]     // only while held
+    [InlineData(ZoomMode.hold, 0.6f, false)]
+    [InlineData(ZoomMode.toggle, 0.1f, true)]    // every press toggles
+    [InlineData(ZoomMode.toggle, 0.6f, true)]
+    public void Zoom_modes(ZoomMode mode, float holdSeconds, bool zoomedAfter)
     {
         using var s = Started();
         s.World.Find("Unarmed")!.GetComponent<WeaponBehavior>()!.canZoom = true;
+        s.Player.IronsightsComponent!.zoomMode = mode;
         s.Hold("Zoom");
         s.Seconds(holdSeconds);
         Assert.True(s.Player.zoomed);
@@ -300,5 +305,19 @@ public sealed class VitalsTests
             s.Tap("Zoom");
             Assert.False(s.Player.zoomed);
         }
+    }
+
+    [Fact]
+    public void No_zoom_while_reloading_and_a_press_held_through_the_reload_zooms_when_it_ends()
+    {
+        using var s = Started();
+        s.World.Find("Unarmed")!.GetComponent<WeaponBehavior>()!.canZoom = true;
+        s.Player.IronsightsComponent!.reloading = true;
+        s.Hold("Zoom");
+        s.Frames(3);
+        Assert.False(s.Player.zoomed);
+        s.Player.IronsightsComponent.reloading = false;
+        s.Frames(1);
+        Assert.True(s.Player.zoomed);
     }
 }
