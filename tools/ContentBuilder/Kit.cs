@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using CanvasComponent = Engine.UI.Canvas;
 
 namespace ContentBuilder;
 
@@ -20,8 +24,9 @@ public static class Kit
     public static Node Canvas(string name, int sortOrder = 0)
     {
         var n = new Node(name);
-        n.With("Canvas", ("SortOrder", sortOrder), ("ReferenceResolution", new Vector2(1280, 720)), ("MatchWidthOrHeight", 0.5f));
-        n.With("UiRect");
+        n.With<CanvasComponent>((nameof(CanvasComponent.SortOrder), sortOrder), (nameof(CanvasComponent.ReferenceResolution), new Vector2(1280, 720)),
+            (nameof(CanvasComponent.MatchWidthOrHeight), 0.5f));
+        n.With<UiRect>();
         return n;
     }
 
@@ -29,8 +34,9 @@ public static class Kit
     public static Node Rect(string name, Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
     {
         var n = new Node(name);
-        var r = n.Add("UiRect").Set("AnchorMin", anchor).Set("AnchorMax", anchor).Set("SizeDelta", size).Set("AnchoredPosition", offset);
-        if (pivot is { } p) r.Set("Pivot", p);
+        var r = n.Add<UiRect>().Set(nameof(UiRect.AnchorMin), anchor).Set(nameof(UiRect.AnchorMax), anchor)
+            .Set(nameof(UiRect.SizeDelta), size).Set(nameof(UiRect.AnchoredPosition), offset);
+        if (pivot is { } p) r.Set(nameof(UiRect.Pivot), p);
         return n;
     }
 
@@ -38,23 +44,24 @@ public static class Kit
     public static Node Fill(string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
     {
         var n = new Node(name);
-        n.Add("UiRect").Set("AnchorMin", Vector2.Zero).Set("AnchorMax", Vector2.One)
-            .Set("SizeDelta", new Vector2(-(left + right), -(bottom + top)))
-            .Set("AnchoredPosition", new Vector2((left - right) / 2, (bottom - top) / 2));
+        n.Add<UiRect>().Set(nameof(UiRect.AnchorMin), Vector2.Zero).Set(nameof(UiRect.AnchorMax), Vector2.One)
+            .Set(nameof(UiRect.SizeDelta), new Vector2(-(left + right), -(bottom + top)))
+            .Set(nameof(UiRect.AnchoredPosition), new Vector2((left - right) / 2, (bottom - top) / 2));
         return n;
     }
 
     public static Node Image(this Node n, Hex colour, string sprite = "rounded:10", bool catchesPointer = true)
     {
-        n.With("UiImage", ("Color", colour), ("Sprite", sprite), ("RaycastTarget", catchesPointer));
+        n.With<UiImage>((nameof(UiImage.Color), colour), (nameof(UiImage.Sprite), sprite), (nameof(UiImage.RaycastTarget), catchesPointer));
         return n;
     }
 
     public static Node Text(this Node n, string text, float size, Hex colour, string alignment = "Center", bool bold = false, bool shadow = true)
     {
-        var c = n.Add("UiText").Set("Text", text).Set("FontSize", size).Set("Color", colour).Set("Alignment", alignment);
-        if (bold) c.Set("Bold", true);
-        if (shadow) c.Set("Shadow", true).Set("ShadowOffset", new Vector2(2, -2)).Set("ShadowColor", new Hex("#00000099"));
+        var c = n.Add<UiText>().Set(nameof(UiText.Text), text).Set(nameof(UiText.FontSize), size).Set(nameof(UiText.Color), colour)
+            .Set(nameof(UiText.Alignment), alignment);
+        if (bold) c.Set(nameof(UiText.Bold), true);
+        if (shadow) c.Set(nameof(UiText.Shadow), true).Set(nameof(UiText.ShadowOffset), new Vector2(2, -2)).Set(nameof(UiText.ShadowColor), new Hex("#00000099"));
         return n;
     }
 
@@ -68,20 +75,20 @@ public static class Kit
         Ref target, string method, string? argument = null, Hex? textColour = null, string sprite = "rounded:12")
     {
         var n = Rect(name, anchor, size, offset).Image(colour, sprite);
-        n.Add("UiButton").Set("OnClick", new[] { Click(target, method, argument) });
+        n.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(target, method, argument) });
         if (caption.Length > 0) n.Child(Label("Label", caption, fontSize, textColour ?? TextLight, bold: true));
         return n;
     }
 
     public static Dictionary<string, object?> Click(Ref target, string method, string? argument = null)
     {
-        var d = new Dictionary<string, object?> { ["Target"] = target, ["Method"] = method };
-        if (argument != null) d["Argument"] = argument;
+        var d = new Dictionary<string, object?> { [nameof(ClickTarget.Target)] = target, [nameof(ClickTarget.Method)] = method };
+        if (argument != null) d[nameof(ClickTarget.Argument)] = argument;
         return d;
     }
 
     public static Dictionary<string, object?> ClickPassing(Ref target, string method, NodeRef objectArgument) =>
-        new() { ["Target"] = target, ["Method"] = method, ["ObjectArgument"] = objectArgument };
+        new() { [nameof(ClickTarget.Target)] = target, [nameof(ClickTarget.Method)] = method, [nameof(ClickTarget.ObjectArgument)] = objectArgument };
 
     public static Node Icon(string name, string icon, Vector2 anchor, Vector2 size, Hex colour, Vector2 offset = default) =>
         Rect(name, anchor, size, offset).Image(colour, "icon:" + icon, catchesPointer: false);
@@ -93,8 +100,9 @@ public static class Kit
     {
         var n = new Node(name).At(centre);
         if (surface != null) n.Tag = surface;
-        n.With("MeshRenderer", ("Mesh", new Asset(MeshBox(size))), ("Material", new Asset("material:" + material)), ("IsStatic", true));
-        if (solid) n.With("BoxCollider", ("Size", size));
+        n.With<MeshRenderer>((nameof(MeshRenderer.Mesh), new Asset(MeshBox(size))), (nameof(MeshRenderer.Material), new Asset("material:" + material)),
+            (nameof(MeshRenderer.IsStatic), true));
+        if (solid) n.With<BoxCollider>((nameof(BoxCollider.Size), size));
         return n;
     }
 
@@ -104,7 +112,7 @@ public static class Kit
         var n = new Node(name).At(position);
         n.Scale = scale;
         n.Rotation = rotation;
-        n.With("MeshRenderer", ("Mesh", new Asset("mesh:" + shape)), ("Material", new Asset("material:" + material)));
+        n.With<MeshRenderer>((nameof(MeshRenderer.Mesh), new Asset("mesh:" + shape)), (nameof(MeshRenderer.Material), new Asset("material:" + material)));
         return n;
     }
 
@@ -116,7 +124,7 @@ public static class Kit
     public static Node Lamp(string name, Vector3 position, Hex colour, float range, float intensity = 1.6f, string? bulbMaterial = "lamp_warm")
     {
         var n = new Node(name).At(position);
-        n.With("Light", ("Type", "Point"), ("Color", colour), ("Range", range), ("Intensity", intensity));
+        n.With<Light>((nameof(Light.Type), nameof(LightType.Point)), (nameof(Light.Color), colour), (nameof(Light.Range), range), (nameof(Light.Intensity), intensity));
         if (bulbMaterial != null)
             n.Child(Shape("Bulb", "box", Vector3.Zero, new Vector3(0.9f, 0.08f, 0.25f), bulbMaterial));
         return n;

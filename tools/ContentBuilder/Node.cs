@@ -229,6 +229,10 @@ public static class SceneJson
 
     private static void Number(Utf8JsonWriter w, float f) => w.WriteRawValue(Round(f).ToString("0.###", CultureInfo.InvariantCulture));
 
+    // Vectors and lists of numbers stay on one line: "[0, 1.5, -2]".
+    private static void Inline(Utf8JsonWriter w, float[] numbers) =>
+        w.WriteRawValue("[" + string.Join(", ", numbers.Select(f => Round(f).ToString("0.###", CultureInfo.InvariantCulture))) + "]");
+
     private static float Round(float f) => MathF.Round(f, 3) is var r && r == 0 ? 0 : r;
 
     public static void Value(Utf8JsonWriter w, object? value)
@@ -241,10 +245,10 @@ public static class SceneJson
             case int i: w.WriteNumberValue(i); break;
             case float f: Number(w, f); break;
             case double d: Number(w, (float)d); break;
-            case Vector2 v:
-                w.WriteStartArray(); Number(w, v.X); Number(w, v.Y); w.WriteEndArray(); break;
-            case Vector3 v:
-                w.WriteStartArray(); Number(w, v.X); Number(w, v.Y); Number(w, v.Z); w.WriteEndArray(); break;
+            case Vector2 v: Inline(w, [v.X, v.Y]); break;
+            case Vector3 v: Inline(w, [v.X, v.Y, v.Z]); break;
+            case float[] numbers: Inline(w, numbers); break;
+            case int[] numbers: w.WriteRawValue("[" + string.Join(", ", numbers.Select(i => i.ToString(CultureInfo.InvariantCulture))) + "]"); break;
             case Hex h: w.WriteStringValue(h.Value); break;
             case Ref r:
                 w.WriteStartObject();

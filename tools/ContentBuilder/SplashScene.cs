@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Rendering;
+using Game;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -11,7 +13,7 @@ public static class SplashScene
     public static IEnumerable<Node> Build()
     {
         var camera = new Node("Main Camera").Tagged("MainCamera").At(0, 1, -10);
-        camera.With("Camera", ("BackgroundColor", new Hex("#07090C")));
+        camera.With<Camera>((nameof(Camera.BackgroundColor), new Hex("#07090C")));
         yield return camera;
 
         var canvas = Canvas("Canvas");
@@ -25,6 +27,6 @@ public static class SplashScene
             .Text("LOADING...", 22, Accent, bold: true));
         yield return canvas;
 
-        yield return new Node("Splash").With("Dravik_Mysplash");
+        yield return new Node("Splash").With<Dravik_Mysplash>();
     }
 }
