@@ -1,5 +1,5 @@
-using System.Numerics;
 using Engine.Input;
+using static Engine.UI.Screens.ScreenWidgets;
 
 namespace Engine.UI.Screens;
 
@@ -117,22 +117,22 @@ public sealed class ControlsScreen : Script
         var footer = Node(scene, "Footer", panel, r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(1, 0); r.Pivot = new(0.5f, 0); r.SizeDelta = new(-32, 52); r.AnchoredPosition = new(0, 14); });
         _message = Text(scene, "Message", footer, "", 16, TextAlignment.Left, 0f, 0.56f);
         _message.Color = new Color(1f, 0.86f, 0.6f);
-        FooterButton(scene, footer, "Reset All", "RESET ALL", 0.58f, 0.78f, new Color(0.22f, 0.24f, 0.28f), () =>
+        FooterButton(scene, footer, "Reset All", "RESET ALL", 0.58f, 0.78f, new Color(0.22f, 0.24f, 0.28f)).Clicked += _ =>
         {
             _prompt!.Cancel();
             _controls.Bindings.ResetAll();
-        });
-        FooterButton(scene, footer, "Back", "BACK", 0.80f, 1f, AccentColor, () =>
+        };
+        FooterButton(scene, footer, "Back", "BACK", 0.80f, 1f, AccentColor).Clicked += _ =>
         {
             _prompt!.Cancel();
             SceneObject.SetActive(false);
             Closed?.Invoke();
-        });
+        };
     }
 
     private UiText KeyButton(Scene scene, SceneObject row, string name, float from, float to, Action onClick)
     {
-        var obj = Node(scene, name, row, r => { r.AnchorMin = new(from, 0); r.AnchorMax = new(to, 1); r.OffsetMin = new(0, 4); r.OffsetMax = new(0, -4); });
+        var obj = Node(scene, name, row, r => Span(r, from, to, inset: 4));
         Image(obj, "rounded:6", new Color(0.26f, 0.28f, 0.33f));
         obj.AddComponent<UiButton>().Clicked += _ => onClick();
         var text = Text(scene, "Text", obj, "", 15, TextAlignment.Center);
@@ -140,43 +140,10 @@ public sealed class ControlsScreen : Script
         return text;
     }
 
-    private static void FooterButton(Scene scene, SceneObject footer, string name, string label, float from, float to, Color color, Action onClick)
-    {
-        var obj = Node(scene, name, footer, r => { r.AnchorMin = new(from, 0); r.AnchorMax = new(to, 1); r.OffsetMin = Vector2.Zero; r.OffsetMax = Vector2.Zero; });
-        Image(obj, "rounded:10", color);
-        obj.AddComponent<UiButton>().Clicked += _ => onClick();
-        Text(scene, "Text", obj, label, 18, TextAlignment.Center).Bold = true;
-    }
-
     private static void ColumnText(Scene scene, SceneObject parent, string text, float from, float to, TextAlignment alignment)
     {
         var t = Text(scene, text, parent, text, 13, alignment, from, to);
         t.Color = new Color(1, 1, 1, 0.55f);
         t.Bold = true;
-    }
-
-    private static SceneObject Node(Scene scene, string name, SceneObject parent, Action<UiRect> place)
-    {
-        var obj = scene.CreateObject(name, parent);
-        place(obj.AddComponent<UiRect>());
-        return obj;
-    }
-
-    private static void Image(SceneObject obj, string sprite, Color color)
-    {
-        var img = obj.AddComponent<UiImage>();
-        img.Sprite = sprite;
-        img.Color = color;
-    }
-
-    private static UiText Text(Scene scene, string name, SceneObject parent, string text, float size, TextAlignment alignment, float from = 0, float to = 1)
-    {
-        var obj = Node(scene, name, parent, r => { r.AnchorMin = new(from, 0); r.AnchorMax = new(to, 1); r.OffsetMin = Vector2.Zero; r.OffsetMax = Vector2.Zero; });
-        var t = obj.AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Alignment = alignment;
-        t.Wrap = false;
-        return t;
     }
 }
