@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine.Settings;
+using Engine.Platform;
 using Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -26,9 +27,11 @@ public sealed class DesktopHost : IDisposable
     private bool _vsync;
     private bool _disposed;
     private string? _pendingShot;
-    private readonly DeviceInputPart? _input;
     private ScreenEffectPass? _effects;
     private readonly GameSettings? _settings;
+    private readonly FocusPolicy _focus;
+    private readonly AppLifetime _lifetime;
+    private readonly HostNotices _notices = new();
 
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
@@ -49,13 +52,18 @@ public sealed class DesktopHost : IDisposable
         _renderer = new SceneRenderer(msg => _world.Log.Warn(msg));
         _rendering = world.GetSystem<RenderingWorld>();
         _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
+        _focus = world.GetSystem<FocusPolicy>();
+        _focus.HoldWhenUnfocused = _options.PauseWhenUnfocused;
+        _lifetime = world.GetSystem<AppLifetime>();
         _settings = world.TryService<GameSettings>();
         if (_settings != null)
         {
-            ApplyVideoSettings();
+            _settings.ScreenLimit = MonitorSize();
+            // A size given on the command line wins over the stored one for this run.
+            ApplyVideoSettings(keepWindowSize: _options.SizeGiven);
             _settings.Changed += OnSettingChanged;
         }
-        if (_options.DeviceInput) _parts.Add(_input = new DeviceInputPart(world));   // first: the controls give the UI its pointer
+        if (_options.DeviceInput) _parts.Add(new DeviceInputPart(world));   // first: the controls give the UI its pointer
         _parts.Add(new PainterPart());
         if (_options.Sound) _parts.Add(new SoundOutputPart(world));
     }
@@ -84,6 +92,16 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True while the game is held because the window lost the focus.</summary>
     public bool Held { get; private set; }
 
+    /// <summary>The exit code a script asked for when it quit the game (0 otherwise).</summary>
+    public int ExitCode => _lifetime.ExitCode;
+
+    private static (int Width, int Height)? MonitorSize()
+    {
+        int monitor = GetCurrentMonitor();
+        int w = GetMonitorWidth(monitor), h = GetMonitorHeight(monitor);
+        return w > 0 && h > 0 ? (w, h) : null;
+    }
+
     /// <summary>Switches borderless fullscreen; the player's settings remember the choice.</summary>
     public void ToggleFullscreen()
     {
@@ -92,13 +110,13 @@ public sealed class DesktopHost : IDisposable
     }
 
     // The player's video settings (resolution, fullscreen, vsync, frame cap) take effect at once.
-    private void ApplyVideoSettings()
+    private void ApplyVideoSettings(bool keepWindowSize = false)
     {
         var s = _settings!;
         VSync = s.VSync;
         SetTargetFPS(s.FrameCap);
         if (s.Fullscreen != Fullscreen) ToggleBorderlessWindowed();
-        if (!Fullscreen && (GetScreenWidth(), GetScreenHeight()) != s.Resolution)
+        if (!keepWindowSize && !Fullscreen && (GetScreenWidth(), GetScreenHeight()) != s.Resolution)
         {
             SetWindowSize(s.Resolution.Width, s.Resolution.Height);
             _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
@@ -118,26 +136,30 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Saves the next drawn frame to <paramref name="path"/> (or a fresh name in the screenshot folder).</summary>
-    public void RequestScreenshot(string? path = null) =>
+    public void RequestScreenshot(string? path = null)
+    {
+        _scriptedShot = path != null;
         _pendingShot = path ?? ScreenCapture.NextFileName(_options.ScreenshotFolder, _options.ScreenshotStem, DateTime.Now);
+    }
+
+    private bool _scriptedShot;
 
     /// <summary>Runs until the window is closed.</summary>
     public void Run()
     {
-        while (!WindowShouldClose()) RunFrame(MathF.Min(GetFrameTime(), 0.25f));
+        while (RunFrame(MathF.Min(GetFrameTime(), 0.25f))) { }
     }
 
     /// <summary>One frame of the loop with <paramref name="dt"/> seconds of real time. False once the window wants to close.</summary>
     public bool RunFrame(float dt)
     {
-        if (WindowShouldClose()) return false;
+        if (WindowShouldClose() || _lifetime.QuitRequested) return false;
         HandleHostKeys();
         if (IsWindowResized()) _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
 
         long start = Stopwatch.GetTimestamp();
-        bool focused = IsWindowFocused();
-        _input?.FocusIs(focused);
-        Held = _options.PauseWhenUnfocused && !focused;
+        _focus.Report(IsWindowFocused());
+        Held = _focus.HoldsWorld;
         if (!Held)
         {
             foreach (var p in _parts)
@@ -151,9 +173,11 @@ public sealed class DesktopHost : IDisposable
         BeginDrawing();
         int w = GetScreenWidth(), h = GetScreenHeight();
         DrawScene();
-        foreach (var p in _parts)
-            try { p.Paint(_world, w, h); } catch (Exception e) { Report(p, "painting", e); }
-        if (Held) DrawHeldNotice(w, h);
+        if (Held) HostNotices.DrawHeld(w, h);   // covers the HUD and crosshair: they are not painted under it
+        else
+            foreach (var p in _parts)
+                try { p.Paint(_world, w, h); } catch (Exception e) { Report(p, "painting", e); }
+        _notices.DrawNotice(w, h);
         _frameTimes.Draw(w);
         string? shot = _pendingShot;
         _pendingShot = null;
@@ -190,15 +214,6 @@ public sealed class DesktopHost : IDisposable
         if (effects.Active) _effects!.End(effects, w, h);
     }
 
-    private static void DrawHeldNotice(int w, int h)
-    {
-        DrawRectangle(0, 0, w, h, Fade(Raylib_cs.Color.Black, 0.45f));
-        const string _text = "Paused - click the window to go on";
-        var fonts = UiPainter.Fonts;
-        float size = 28;
-        fonts.Draw(_text, new System.Numerics.Vector2((w - fonts.Width(_text, size)) / 2, h / 2f - size), size, new Engine.Color(1, 1, 1));
-    }
-
     private void HandleHostKeys()
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
@@ -213,6 +228,7 @@ public sealed class DesktopHost : IDisposable
         {
             LastScreenshot = Path.GetFullPath(path);
             _world.Log.Info($"screenshot saved: {LastScreenshot}");
+            if (!_scriptedShot) _notices.Notify($"Screenshot saved: {Path.GetFileName(path)}");
         }
         else
         {

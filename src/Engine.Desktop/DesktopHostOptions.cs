@@ -6,6 +6,8 @@ public sealed class DesktopHostOptions
     public string Title { get; set; } = "";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    /// <summary>The size was asked for (a command-line flag): it wins over the stored resolution for this run.</summary>
+    public bool SizeGiven { get; set; }
     public bool VSync { get; set; } = true;
     public bool Fullscreen { get; set; }
     /// <summary>Ask for 4x multisampling (drivers without it simply draw without).</summary>

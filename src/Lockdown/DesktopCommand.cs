@@ -36,6 +36,7 @@ public static class DesktopCommand
             ScreenshotStem = GameSetup.Identity.ScreenshotStem,
             Width = options.WindowWidth,
             Height = options.WindowHeight,
+            SizeGiven = options.SizeGiven,
             VSync = shots == null,
             TargetFps = shots == null ? 0 : 60,
         });
@@ -44,7 +45,7 @@ public static class DesktopCommand
         if (shots == null)
         {
             host.Run();
-            return 0;
+            return host.ExitCode;
         }
         // scripted run: fixed frame time, so the pictures repeat
         const float _frameTime = 1f / 60f;

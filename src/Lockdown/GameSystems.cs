@@ -21,6 +21,9 @@ public static class GameSystems
         world.GetSystem<AudioSystem>();
         world.GetSystem<RenderingWorld>();
         world.GetSystem<UiSystem>();
+        world.GetSystem<UiNavigation>();
         world.GetSystem<OverlaySystem>();
+        world.GetSystem<Engine.Platform.FocusPolicy>();
+        world.GetSystem<Engine.Platform.AppLifetime>();
     }
 }

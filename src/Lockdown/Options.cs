@@ -19,6 +19,8 @@ public sealed class Options
     public string? ScreenshotScript { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
+    /// <summary>True when --size was given: the window opens at that size whatever the stored resolution.</summary>
+    public bool SizeGiven { get; private set; }
 
     public const string Usage = """
         Lockdown — a first-person zombie shooter.
@@ -71,7 +73,7 @@ public sealed class Options
                 case "--play": o.Play = Next(); break;
                 case "--record": o.Record = Next(); break;
                 case "--shots": o.ScreenshotScript = Next(); break;
-                case "--size": (o.WindowWidth, o.WindowHeight) = Size(Next()); break;
+                case "--size": (o.WindowWidth, o.WindowHeight) = Size(Next()); o.SizeGiven = true; break;
                 default: throw new OptionsException($"unknown argument \"{a}\"");
             }
         }

@@ -43,6 +43,7 @@ public static class GamePlayScene
         var startingText = textPanel.Child(Label("StartingText", "", 24, TextLight, left: 30, right: 190, top: 20, bottom: 20));
         var skip = textPanel.Child(Rect("skip", new(1, 0.5f), new(140, 52), new(-90, 0)).Image(Accent, "rounded:26"));
         Passing(skip);
+        skip.FreesCursor();
         skip.Child(Label("Label", "SKIP  »", 20, Ink, bold: true));
 
         var complete = hud.Child(MissionHud.Modal("CompletePanel", "LEVEL COMPLETE", Ok, 340));

@@ -43,6 +43,7 @@ public static class MainMenuScene
         var store = canvas.Child(StorePanel(out var store_));
         var settings = canvas.Child(SettingsPanel(out var music0, out var music1, out var sound0, out var sound1));
         var loading = canvas.Child(LoadingScreen());
+        var quit = canvas.Child(DesktopMenus.QuitConfirm(Controller));
         yield return canvas;
 
         var menu = new Node("MainMenu");
@@ -70,7 +71,8 @@ public static class MainMenuScene
             .Set("notCashavailable", store_.NotCash.Ref("UiText"))
             .Set("gunsPriceText", store_.Price.Ref("UiText"))
             .Set("cashText", home.Find("Cash/Amount").Ref("UiText"))
-            .Set("LoadingText", loading.Find("Tip").Ref("UiText"));
+            .Set("LoadingText", loading.Find("Tip").Ref("UiText"))
+            .Set("quitConfirm", quit.Ref());
         yield return menu;
         yield return SettingsScreen();
     }
@@ -161,6 +163,7 @@ public static class MainMenuScene
         home.Child(MenuButton("Play", "PLAY", left, new(360, 88), new(64, 40), Accent, Ink, 40));
         home.Child(MenuButton("Store", "GUN STORE", left, new(360, 68), new(64, -50), PanelMid, TextLight, 28));
         home.Child(MenuButton("Setting", "SETTINGS", left, new(360, 68), new(64, -130), PanelMid, TextLight, 28));
+        home.Child(DesktopMenus.QuitButton(Controller, left, new(360, 56), new(64, -204)));
         home.Child(MenuButton("Rateus", "RATE US", new(0, 0), new(172, 52), new(64, 44), PanelDark, TextDim, 20, new(0, 0)));
         home.Child(MenuButton("MoreGame", "MORE GAMES", new(0, 0), new(172, 52), new(252, 44), PanelDark, TextDim, 20, new(0, 0)));
         home.Child(Rect("Version", new(1, 0), new(300, 30), new(-30, 24), new(1, 0)).Text("v1.0  ·  desktop", 16, TextDim, "Right", shadow: false));
@@ -184,6 +187,7 @@ public static class MainMenuScene
         panel.Child(Rect("Hint", new(0.5f, 1), new(800, 30), new(0, -110), new(0.5f, 1)).Text("Clear a mission to unlock the next one", 20, TextDim));
         var back = panel.Child(Rect("Back", new(0, 1), new(150, 52), new(36, -44), new(0, 1)).Image(PanelMid, "rounded:26"));
         back.Add("UiButton").Set("OnClick", new[] { Click(Controller, "LevelBack") });
+        back.Cancels();
         back.Child(Icon("Arrow", "arrow-left", new(0, 0.5f), new(26, 26), TextLight, new(30, 0)));
         back.Child(Label("Label", "BACK", 22, TextLight, bold: true, left: 40));
 
@@ -224,6 +228,7 @@ public static class MainMenuScene
         bar.Child(Rect("Hint", new(0.5f, 1), new(600, 30), new(70, -92), new(0.5f, 1)).Text("Spend the cash you earn in missions", 18, TextDim, shadow: false));
         var back = bar.Child(Rect("StoreBack", new(0, 1), new(150, 52), new(36, -34), new(0, 1)).Image(PanelMid, "rounded:26"));
         back.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "StoreBack") });
+        back.Cancels();
         back.Child(Icon("Arrow", "arrow-left", new(0, 0.5f), new(26, 26), TextLight, new(30, 0)));
         back.Child(Label("Label", "BACK", 22, TextLight, bold: true, left: 40));
 
@@ -327,6 +332,7 @@ public static class MainMenuScene
         more.Child(Label("Label", "VIDEO, MOUSE AND CONTROLS", 22, TextLight, bold: true));
         var close = box.Child(Rect("SettingBack", new(0.5f, 0), new(220, 60), new(0, 28), new(0.5f, 0)).Image(Accent, "rounded:30"));
         close.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "SettingBack") });
+        close.Cancels();
         close.Child(Label("Label", "DONE", 26, Ink, bold: true));
         return shade;
     }

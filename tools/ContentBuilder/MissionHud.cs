@@ -25,6 +25,7 @@ public static class MissionHud
         pause.Child(Icon("Icon", "pause", new(0.5f, 0.5f), new(28, 28), TextLight));
         var skip = topRight.Child(Rect("Skip", new(1, 1), new(140, 48), new(-80, -8), new(1, 1)).Image(PanelDark, "rounded:24"));
         skip.Add("UiButton").Set("OnClick", new[] { Click(Director, "SkipCommunicationBtn") });
+        skip.FreesCursor();
         skip.Child(Label("Label", "SKIP  »", 20, TextLight, bold: true));
         skip.Hidden();
 
@@ -103,11 +104,12 @@ public static class MissionHud
 
     private static Node PausePanel()
     {
-        var panel = Modal("PausPanel", "PAUSED", Accent, 380);
+        var panel = Modal("PausPanel", "PAUSED", Accent, 460);
         var box = panel.Find("Box");
-        box.Child(ResultButton("Resume", "RESUME", Accent, Ink, 0, 188, UiManager, "UIButtonClick", "Resume", 340));
-        box.Child(ResultButton("Settings", "SETTINGS", PanelDark, TextLight, 0, 108, new Ref(MainMenuScene.SettingsScreenName), "Open", null, 340));
-        box.Child(ResultButton("Home", "HOME", PanelDark, TextLight, 0, 28, UiManager, "UIButtonClick", "Home", 340));
+        box.Child(ResultButton("Resume", "RESUME", Accent, Ink, 0, 268, UiManager, "UIButtonClick", "Resume", 340)).Cancels();
+        box.Child(ResultButton("Settings", "SETTINGS", PanelDark, TextLight, 0, 188, new Ref(MainMenuScene.SettingsScreenName), "Open", null, 340));
+        box.Child(ResultButton("Home", "HOME", PanelDark, TextLight, 0, 108, UiManager, "UIButtonClick", "Home", 340));
+        box.Child(ResultButton("Quit", "QUIT", PanelDark, TextLight, 0, 28, UiManager, "UIButtonClick", "Quit", 340));
         return panel;
     }
 
@@ -117,7 +119,7 @@ public static class MissionHud
         var box = panel.Find("Box");
         box.Child(Label("Text", "WASD to move, mouse to look, left button to fire.\nR reloads, shift runs, E uses.\nFollow the glowing arrows.", 22, TextLight,
             top: 100, bottom: 110, left: 30, right: 30));
-        box.Child(ResultButton("OK", "OK", Accent, Ink, 0, 28, Director, "Okbtn", null, 220));
+        box.Child(ResultButton("OK", "OK", Accent, Ink, 0, 28, Director, "Okbtn", null, 220)).Cancels();
         return panel;
     }
 }

@@ -76,6 +76,7 @@ public sealed partial class Controls : WorldSystem
         _attached = true;
         _warn ??= World.Log.Warn;
         if (World.TryService<Engine.UI.IPointerSource>() == null) World.SetService<Engine.UI.IPointerSource>(new ControlsPointerSource(this));
+        if (World.TryService<Engine.UI.IUiNavigationSource>() == null) World.SetService<Engine.UI.IUiNavigationSource>(new ControlsNavigationSource(this));
         var settings = World.TryService<GameSettings>();
         if (_defs.Length > 0) { if (settings != null && _settings == null) Configure(_device, _scheme, settings); return; }
         if (File.Exists(ControlScheme.DefaultPath))
@@ -104,14 +105,18 @@ public sealed partial class Controls : WorldSystem
     {
         float dt = float.IsFinite(realDeltaTime) && realDeltaTime > 0 ? realDeltaTime : 0f;
         FrameCount++;
+        // What the interface found in front last frame: a panel that expects clicks frees the cursor.
+        if (_attached && World.FindSystem<Engine.UI.UiNavigation>() is { } navigation) PanelWantsPointer = navigation.PanelWantsPointer;
         if (_device is IFrameTimeListener listener) listener.FrameStarting(dt);
         _device.Poll();
 
         Array.Copy(_keyNow, _keyPrev, KeySlots);
         Array.Copy(_mouseNow, _mousePrev, _mouseNow.Length);
         foreach (var k in AllKeys) _keyNow[(int)k] = HasFocus && (_device.IsKeyDown(k) || _device.WasKeyPressed(k));
+        foreach (var k in _tappedKeys) _keyNow[(int)k] = true;
+        _tappedKeys.Clear();
         foreach (var b in AllMouseButtons) _mouseNow[(int)b] = HasFocus && (_device.IsMouseButtonDown(b) || _device.WasMouseButtonPressed(b));
-        _mouseDelta = HasFocus ? _device.MouseDelta : Vector2.Zero;
+        _mouseDelta = HasFocus && !_panelWantsPointer ? _device.MouseDelta : Vector2.Zero;
         _wheel = HasFocus ? _device.Wheel : 0f;
 
         // The pointer goes one way: the UI takes what lands on it, the on-screen controls what is left,
@@ -184,6 +189,14 @@ public sealed partial class Controls : WorldSystem
         if (value == 0) _feedAxes.Remove(name); else _feedAxes[name] = value;
     }
 
+    /// <summary>Presses a key for the next frame only, as a tap that went down and up between two frames.</summary>
+    public void TapKey(Key key)
+    {
+        if (ValidKey(key)) _tappedKeys.Add(key);
+    }
+
+    private readonly HashSet<Key> _tappedKeys = new();
+
     public void ClearFeeds()
     {
         _feedButtons.Clear();
@@ -207,21 +220,37 @@ public sealed partial class Controls : WorldSystem
 
     public bool HasFocus { get; private set; } = true;
 
-    /// <summary>Raised with the new focus state (the world's audio is muted and restored here already).</summary>
+    /// <summary>Raised with the new focus state.</summary>
     public event Action<bool>? FocusStateChanged;
 
-    /// <summary>The host reports the window gaining or losing focus. Losing it mutes the world's audio, frees
-    /// the cursor and lets go of everything held; regaining it restores the sound and puts the cursor back
-    /// as the game last asked.</summary>
+    /// <summary>The input side of a focus change (<see cref="Engine.Platform.FocusPolicy"/> calls it): losing the
+    /// focus frees the cursor and lets go of everything held; regaining it puts the cursor back as the game
+    /// last asked.</summary>
     public void FocusChanged(bool focused)
     {
         if (focused == HasFocus) return;
         HasFocus = focused;
         if (!focused) ReleaseAllPointers();
         ApplyCursor();
-        if (_attached && World.FindSystem<Engine.Audio.AudioSystem>() is { } audio) audio.Muted = !focused;
         FocusStateChanged?.Invoke(focused);
     }
+
+    /// <summary>
+    /// Set by the interface while a panel that expects clicks is up (a pause or result panel): the cursor
+    /// is free and visible whatever the game asks, and the mouse does not look around.
+    /// </summary>
+    public bool PanelWantsPointer
+    {
+        get => _panelWantsPointer;
+        set
+        {
+            if (_panelWantsPointer == value) return;
+            _panelWantsPointer = value;
+            ApplyCursor();
+        }
+    }
+
+    private bool _panelWantsPointer;
 
     /// <summary>
     /// Playing with the on-screen controls: the cursor stays free and visible whatever the game asks, so the
@@ -236,9 +265,9 @@ public sealed partial class Controls : WorldSystem
     private bool _touchMode;
 
     /// <summary>Whether the device's cursor is locked right now (the game's wish, unless unfocused or in touch mode).</summary>
-    public bool CursorLockedOnDevice => _cursorLocked && HasFocus && !_touchMode;
+    public bool CursorLockedOnDevice => _cursorLocked && HasFocus && !_touchMode && !_panelWantsPointer;
 
-    private void ApplyCursor() => _device.ApplyCursor(CursorLockedOnDevice, _cursorVisible || !HasFocus || _touchMode);
+    private void ApplyCursor() => _device.ApplyCursor(CursorLockedOnDevice, _cursorVisible || !HasFocus || _touchMode || _panelWantsPointer);
 
     // ---- internals ----
 

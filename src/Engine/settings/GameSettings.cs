@@ -107,6 +107,9 @@ public sealed class GameSettings
         }
     }
 
+    /// <summary>The monitor's size when the host knows it: the resolution list offers only sizes that fit. Not stored.</summary>
+    public (int Width, int Height)? ScreenLimit { get; set; }
+
     public bool Fullscreen { get => _fullscreen; set => SetBool(ref _fullscreen, value, FullscreenKey); }
     public bool VSync { get => _vsync; set => SetBool(ref _vsync, value, VSyncKey); }
 

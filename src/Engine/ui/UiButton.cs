@@ -15,6 +15,10 @@ public sealed class UiButton : Component
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.55f);
     public UiGraphic? TargetGraphic;
     public List<ClickTarget> OnClick = new();
+    /// <summary>The button Escape (or the pad's B) presses while its panel is in front: Back, Resume, No.</summary>
+    public bool IsCancel;
+    /// <summary>While shown, the cursor is free so that it can be clicked during play (a briefing's Skip).</summary>
+    public bool FreesCursor;
 
     /// <summary>For code that wants to hear about clicks without a scene-data entry.</summary>
     public event Action<UiButton>? Clicked;

@@ -42,6 +42,9 @@ public sealed class UiSystem : WorldSystem
     /// <summary>True while the pointer is over a widget that catches it, so that game input can ignore it.</summary>
     public bool PointerOverUi { get; private set; }
 
+    /// <summary>Every laid-out widget object, back to front.</summary>
+    internal IReadOnlyList<UiNode> Nodes => _nodes;
+
     /// <summary>The widget object the pointer is over (the one that handles events), if any.</summary>
     public SceneObject? Hovered => _hovered;
 
@@ -93,6 +96,7 @@ public sealed class UiSystem : WorldSystem
         Layout();
         _draw.Clear();
         foreach (var node in _nodes) AddDrawCommands(node);
+        World.FindSystem<UiNavigation>()?.AddHighlight(_draw, this);
         return _draw;
     }
 
@@ -314,6 +318,9 @@ public sealed class UiSystem : WorldSystem
         _wasDown = down;
         _lastPosition = pointer.Position;
     }
+
+    /// <summary>The widget a click at a window point would reach, if any.</summary>
+    internal SceneObject? HandlerAt(Vector2 position) => HitTest(position) is { } hit ? FindHandler(hit.Object) : null;
 
     /// <summary>The front-most graphic under a window point that catches the pointer.</summary>
     internal UiNode? HitTest(Vector2 position)

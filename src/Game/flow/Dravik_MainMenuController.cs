@@ -37,6 +37,8 @@ public class Dravik_MainMenuController : Script
     public UiText? gunsPriceText;
     public UiText? cashText;
     public UiText? LoadingText;
+    /// <summary>The "Quit the game?" panel of the desktop menu.</summary>
+    public SceneObject? quitConfirm;
     public int selectedgun;
 
     public override void OnCreate() => StartRoutine(StartMenu());
@@ -161,6 +163,16 @@ public class Dravik_MainMenuController : Script
                 this.SetPref(ProgressKeys.Sound, 0);
                 ClickSource.Mute = false;
                 playButtonClickSound();
+                break;
+            case "Quit":
+                quitConfirm?.SetActive(true);
+                ClickIfSoundOn();
+                break;
+            case "QuitNo":
+                quitConfirm?.SetActive(false);
+                break;
+            case "QuitYes":
+                World.GetSystem<Engine.Platform.AppLifetime>().Quit();
                 break;
             case "Rateus":
                 WebLinks.Open(this, WebLinks.RateUs);

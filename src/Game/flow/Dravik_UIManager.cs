@@ -1,10 +1,15 @@
 using Engine;
 using Engine.Audio;
+using Engine.Input;
+using Engine.Platform;
 using Engine.UI;
 
 namespace Game;
 
-/// <summary>Pause, resume and the buttons of the level-clear and level-failed panels.</summary>
+/// <summary>
+/// Pause, resume and the buttons of the level-clear and level-failed panels. On the desktop the pause key
+/// (Escape) opens and closes the same pause panel as the on-screen button, and so does losing the window focus.
+/// </summary>
 public class Dravik_UIManager : Script
 {
     public SceneObject? loading;
@@ -13,9 +18,47 @@ public class Dravik_UIManager : Script
     /// <summary>The result panel's "Next" button; hidden in the last level, which has no next one.</summary>
     public SceneObject? nextButton;
 
+    /// <summary>The named control that opens and closes the pause panel.</summary>
+    public const string PauseControl = "Pause";
+
+    private string _objectiveAtPause = "";
+
     public override void OnStart()
     {
         if (nextButton != null && this.Pref(ProgressKeys.level) >= ProgressKeys.LastMissionLevel) nextButton.SetActive(false);
+        // The pause panel owns the pause key here, so the player's own clock toggle stands aside.
+        if (FindWithTag("Player")?.GetComponent<FPSPlayer>() is { } player) player.pauseHidesCursor = false;
+        World.GetSystem<FocusPolicy>().FocusLost += PauseOnFocusLost;
+    }
+
+    public override void OnDestroy()
+    {
+        if (World.FindSystem<FocusPolicy>() is { } focus) focus.FocusLost -= PauseOnFocusLost;
+    }
+
+    public override void OnFrame()
+    {
+        if (World.FindSystem<Controls>() is not { } controls || !controls.GetButtonDown(PauseControl)) return;
+        // Escape that already stepped back out of a panel (settings over the pause panel) is spent.
+        if (World.FindSystem<UiNavigation>() is { CancelHandledThisFrame: true }) return;
+        if (pausPanel == null) return;
+        if (pausPanel.ActiveSelf) UIButtonClick("Resume");
+        else if (CanPause()) UIButtonClick("Paus");
+    }
+
+    private void PauseOnFocusLost()
+    {
+        if (pausPanel != null && !pausPanel.ActiveSelf && CanPause()) UIButtonClick("Paus");
+    }
+
+    // Not over a result panel, the briefing or the loading screen: those hold the game already.
+    private bool CanPause()
+    {
+        if (loading is { ActiveSelf: true }) return false;
+        var director = Dravik_GameManager.instance;
+        if (director == null) return false;
+        return director.LevelComplete is not { ActiveInHierarchy: true } && director.LevelFailed is not { ActiveInHierarchy: true }
+            && Clock.TimeScale > 0;
     }
 
     private AudioSystem Audio => World.GetSystem<AudioSystem>();
@@ -40,21 +83,35 @@ public class Dravik_UIManager : Script
                 Audio.MasterVolume = 1;
                 loading!.SetActive(true);
                 break;
+            case "Quit":
+                World.GetSystem<AppLifetime>().Quit();
+                break;
             case "Paus":
                 Audio.MasterVolume = 0;
+                _objectiveAtPause = ObjectiveLine();
                 Director.Instruction_text!.SceneObject.SetActive(false);
                 pausPanel!.SetActive(true);
                 Clock.TimeScale = 0;
                 break;
             case "Resume":
                 if (this.Pref(ProgressKeys.Music) == 0 || this.Pref(ProgressKeys.Sound) == 0) Audio.MasterVolume = 1;
-                Director.Instruction_text!.Text = "";
-                Dravik_UITextTypeWriter.instance!.delay();
+                // The objective comes back whole: the line is typed out again from the start.
+                Dravik_UITextTypeWriter.instance!.StopTyping();
+                Director.Instruction_text!.Text = _objectiveAtPause;
+                Dravik_UITextTypeWriter.instance.delay();
                 Director.Instruction_text.SceneObject.SetActive(true);
                 Clock.TimeScale = 1;
                 pausPanel!.SetActive(false);
                 break;
         }
+    }
+
+    // The line as meant, also when it was paused halfway through being typed.
+    private string ObjectiveLine()
+    {
+        var shown = Director.Instruction_text!.Text;
+        var typing = Dravik_UITextTypeWriter.instance?.Line ?? "";
+        return typing.Length > shown.Length && typing.StartsWith(shown, StringComparison.Ordinal) ? typing : shown;
     }
 
     // Missions run in the facility scene, so a replay (and the next level) reloads that scene.

@@ -19,6 +19,9 @@ public class Dravik_UITextTypeWriter : Script
         CallLater(nameof(delay), 0.5f);
     }
 
+    /// <summary>The whole line being typed (or last typed).</summary>
+    public string Line => story;
+
     /// <summary>Takes the text the line holds now, clears it and types it again.</summary>
     public void delay()
     {

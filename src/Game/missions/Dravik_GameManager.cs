@@ -96,7 +96,7 @@ public partial class Dravik_GameManager : Script
                 hideHealthKit = Find("Pickup_Health");
                 cash = 100;
                 Objective("Objective: Find the Health Kit.");
-                Find("Health Text")!.GetComponent<HealthText>()!.healthGui = 35;
+                SetHealthDisplay(35);
                 PlacePlayer();
                 pickedObject_Count = 0;
                 break;
@@ -290,10 +290,17 @@ public partial class Dravik_GameManager : Script
         if (LevelFailed.ActiveInHierarchy) Clock.TimeScale = 0;
     }
 
+    // The health text and its shadow always show the same value (a stale shadow read "35" as "350").
+    private void SetHealthDisplay(float value)
+    {
+        Find("Health Text")!.GetComponent<HealthText>()!.healthGui = value;
+        if (FindWithTag("Player")?.GetComponent<FPSPlayer>()?.healthUiObjShadow?.GetComponent<HealthText>() is { } shadow) shadow.healthGui = value;
+    }
+
     public void reviveReward()
     {
         Clock.TimeScale = 1;
-        Find("Health Text")!.GetComponent<HealthText>()!.healthGui = 100;
+        SetHealthDisplay(100);
         FindWithTag("Player")!.GetComponent<FPSPlayer>()!.hitPoints = 100;
         LevelFailed!.SetActive(false);
         if (!MusicOn) gamplaySound!.Stop();

@@ -51,18 +51,6 @@ public sealed class SettingsPersistenceTests : IDisposable
     }
 
     [Fact]
-    public void Losing_focus_mutes_the_worlds_audio_and_focus_back_restores_it()
-    {
-        var tw = new TestWorld();
-        var audio = tw.World.GetSystem<AudioSystem>();
-        var controls = tw.World.GetSystem<Controls>();
-        controls.FocusChanged(false);
-        Assert.True(audio.Muted);
-        controls.FocusChanged(true);
-        Assert.False(audio.Muted);
-    }
-
-    [Fact]
     public void The_volume_settings_drive_the_mixer_now_and_on_every_change()
     {
         var tw = new TestWorld();
