@@ -7,6 +7,7 @@ namespace Lockdown;
 /// <summary>
 /// A list of timed steps for taking screenshots in the window, one per line: "SECONDS shot FILE.png",
 /// "SECONDS click OBJECT-PATH" (runs that button's click list), "SECONDS call OBJECT METHOD" (sends that message),
+/// "SECONDS key NAME" (a tap of that key, as if pressed and let go between two frames),
 /// "SECONDS pref KEY=VALUE", "SECONDS scene NAME", "SECONDS wait NAME" (holds the later steps until that scene is
 /// running, and counts their times on from then)
 /// or "SECONDS quit". Seconds are real seconds since the first scene started; "#" starts a comment.
@@ -40,8 +41,10 @@ public sealed class ShotScript
             if (parts.Length < 2) throw new OptionsException($"{source}:{i + 1}: no action after the time");
             var action = parts[1];
             var argument = parts.Length > 2 ? parts[2].Trim() : "";
-            if (action is not ("shot" or "click" or "call" or "pref" or "scene" or "wait" or "quit"))
-                throw new OptionsException($"{source}:{i + 1}: unknown action \"{action}\" (shot, click, call, pref, scene, wait, quit)");
+            if (action is not ("shot" or "click" or "call" or "key" or "pref" or "scene" or "wait" or "quit"))
+                throw new OptionsException($"{source}:{i + 1}: unknown action \"{action}\" (shot, click, call, key, pref, scene, wait, quit)");
+            if (action == "key" && !Enum.TryParse<Engine.Input.Key>(argument, out _))
+                throw new OptionsException($"{source}:{i + 1}: \"{argument}\" is not a key name");
             if (action != "quit" && argument.Length == 0) throw new OptionsException($"{source}:{i + 1}: \"{action}\" needs an argument");
             steps.Add(new Step(at, action, argument, i + 1));
         }
@@ -66,6 +69,7 @@ public sealed class ShotScript
                 case "shot": shoot(s.Argument); break;
                 case "click": Click(world, s); break;
                 case "call": Call(world, s); break;
+                case "key": world.GetSystem<Engine.Input.Controls>().TapKey(Enum.Parse<Engine.Input.Key>(s.Argument)); break;
                 case "pref":
                     var eq = s.Argument.IndexOf('=');
                     if (eq > 0 && int.TryParse(s.Argument[(eq + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))

@@ -272,18 +272,13 @@ public static class MainMenuScene
 
         var right = panel.Child(Rect("Side", new(1, 0), new(420, 540), new(-20, 20), new(1, 0)).Image(new Hex("#111820"), "rounded:18"));
         right.Child(Rect("Pick", new(0.5f, 1), new(380, 30), new(0, -18), new(0.5f, 1)).Text("CHOOSE A GUN", 18, TextDim, "Left", bold: true, shadow: false));
-        var grid = right.Child(Rect("Guns", new(0.5f, 1), new(380, 300), new(0, -60), new(0.5f, 1)));
+        var grid = right.Child(Rect("Guns", new(0.5f, 1), new(380, 4 * StoreTiles.RowStep), new(0, -54), new(0.5f, 1)));
         var buttons = new List<Node>();
         foreach (var g in GunCatalog.Guns)
         {
-            int i = g.Number - 1, col = i % 5, row = i / 5;
-            string name = g.Number.ToString(CultureInfo.InvariantCulture);
-            var b = grid.Child(Rect(name, new(0, 1), new(68, 64), new(col * 78, -row * 74), new(0, 1)).Image(g.Number >= GunCatalog.FirstShown ? new Hex("#3A2E12") : PanelMid, "rounded:10"));
-            b.Add("UiButton").Set("OnClick", new[] { ClickPassing(Controller, "gunstoreButtonClick", b.Ref()) });
-            b.Child(Label("Label", name, 24, TextLight, bold: true));
-            buttons.Add(b);
+            buttons.Add(grid.Child(StoreTiles.Tile(g, Controller)));
         }
-        right.Child(Rect("Legend", new(0.5f, 0), new(380, 40), new(0, 100), new(0.5f, 0)).Text("Gold tiles: the guns you can take into missions", 16, TextDim, shadow: false));
+        right.Child(Rect("Legend", new(0.5f, 0), new(400, 30), new(0, 90), new(0.5f, 0)).Text(StoreTiles.Legend, 14, TextDim, shadow: false));
         var next = right.Child(Rect("StoreNext", new(0.5f, 0), new(380, 60), new(0, 24), new(0.5f, 0)).Image(Accent, "rounded:30"));
         next.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "StoreNext") });
         next.Child(Label("Label", "TO THE MISSIONS", 24, Ink, bold: true, right: 30));

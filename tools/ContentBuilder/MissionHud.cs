@@ -30,6 +30,7 @@ public static class MissionHud
         skip.Hidden();
 
         var controls = hud.Child(Fill("Controls"));
+        controls.With("TouchControlsVisibility");
         var stick = controls.Child(Rect("Joystick", new(0, 0), new(170, 170), new(48, 40), new(0, 0)).Image(new Hex("#0B0F1466"), "circle", false));
         stick.Child(Rect("Ring", new(0.5f, 0.5f), new(170, 170)).Image(new Hex("#FFFFFF40"), "ring:3", false));
         stick.Child(Rect("Knob", new(0.5f, 0.5f), new(70, 70)).Image(new Hex("#FFFFFF55"), "circle", false));

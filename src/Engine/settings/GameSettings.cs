@@ -21,6 +21,9 @@ public sealed class GameSettings
     public const string MasterVolumeKey = "audio.master";
     public const string MusicVolumeKey = "audio.music";
     public const string EffectsVolumeKey = "audio.effects";
+    public const string ViewBobKey = "comfort.viewBob";
+    public const string CameraRollKey = "comfort.cameraRoll";
+    public const string TouchControlsKey = "input.touchControls";
     public const string BindingKeyPrefix = "binding.";
 
     public const float MinSensitivity = 0.05f, MaxSensitivity = 10f;
@@ -38,6 +41,9 @@ public sealed class GameSettings
     private bool _vsync = true;
     private int _frameCap;
     private float _master = 1f, _music = 0.8f, _effects = 1f;
+    private float _viewBob = 1f;
+    private bool _cameraRoll = true;
+    private TouchControlsMode _touchControls = TouchControlsMode.Auto;
 
     public event Action<string>? Changed;
 
@@ -55,6 +61,9 @@ public sealed class GameSettings
         _master = LoadFloat(MasterVolumeKey, _master, 0, 1);
         _music = LoadFloat(MusicVolumeKey, _music, 0, 1);
         _effects = LoadFloat(EffectsVolumeKey, _effects, 0, 1);
+        _viewBob = LoadFloat(ViewBobKey, _viewBob, 0, 1);
+        _cameraRoll = LoadBool(CameraRollKey, _cameraRoll);
+        _touchControls = (TouchControlsMode)LoadInt(TouchControlsKey, (int)_touchControls, v => Enum.IsDefined((TouchControlsMode)v));
     }
 
     /// <summary>Settings in the settings table of the progress store.</summary>
@@ -104,6 +113,25 @@ public sealed class GameSettings
             if (v == _resolution) return;
             _resolution = v;
             Write(ResolutionKey, string.Create(CultureInfo.InvariantCulture, $"{v.Item1}x{v.Item2}"));
+        }
+    }
+
+    /// <summary>How much the view bobs while walking, 0 (still) to 1 (full).</summary>
+    public float ViewBob { get => _viewBob; set => SetFloat(ref _viewBob, value, 0, 1, ViewBobKey); }
+
+    /// <summary>Whether the view rolls while strafing and leaning.</summary>
+    public bool CameraRoll { get => _cameraRoll; set => SetBool(ref _cameraRoll, value, CameraRollKey); }
+
+    /// <summary>When the on-screen sticks and buttons show: after the first touch, always or never.</summary>
+    public TouchControlsMode TouchControls
+    {
+        get => _touchControls;
+        set
+        {
+            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "not a touch-controls mode");
+            if (value == _touchControls) return;
+            _touchControls = value;
+            Write(TouchControlsKey, ((int)value).ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -211,3 +239,6 @@ public sealed class GameSettings
     private void Damaged(string key, string value) =>
         _warn?.Invoke($"settings: stored value '{value}' for {key} is not valid; using the default");
 }
+
+/// <summary>When the on-screen controls show: after the first touch (a desktop player never sees them unasked), always, never.</summary>
+public enum TouchControlsMode { Auto, On, Off }

@@ -20,20 +20,25 @@ public static class SettingsChoices
 
     /// <summary>
     /// The next (direction &gt; 0) or previous size in the list from the current one, which need not be in
-    /// the list itself; null at either end.
+    /// the list itself; null at either end. With a <paramref name="limit"/> (the monitor), only sizes that
+    /// fit on it are offered.
     /// </summary>
-    public static (int Width, int Height)? StepResolution((int Width, int Height) current, int direction)
+    public static (int Width, int Height)? StepResolution((int Width, int Height) current, int direction, (int Width, int Height)? limit = null)
     {
         if (direction > 0)
         {
-            foreach (var r in Resolutions) if (Compare(r, current) > 0) return r;
+            foreach (var r in Resolutions) if (Compare(r, current) > 0 && Fits(r, limit)) return r;
         }
         else if (direction < 0)
         {
-            for (int i = Resolutions.Count - 1; i >= 0; i--) if (Compare(Resolutions[i], current) < 0) return Resolutions[i];
+            for (int i = Resolutions.Count - 1; i >= 0; i--)
+                if (Compare(Resolutions[i], current) < 0 && Fits(Resolutions[i], limit)) return Resolutions[i];
         }
         return null;
     }
+
+    private static bool Fits((int W, int H) r, (int Width, int Height)? limit) =>
+        limit is not { } l || (r.W <= l.Width && r.H <= l.Height);
 
     private static int Compare((int W, int H) a, (int W, int H) b) => a.W != b.W ? a.W.CompareTo(b.W) : a.H.CompareTo(b.H);
 
@@ -64,6 +69,13 @@ public static class SettingsChoices
     public static string FrameCapLabel(int cap) => cap <= 0 ? "Unlimited" : cap.ToString(CultureInfo.InvariantCulture) + " fps";
 
     public static string ResolutionLabel((int Width, int Height) r) => string.Create(CultureInfo.InvariantCulture, $"{r.Width} × {r.Height}");
+
+    public static string TouchControlsLabel(TouchControlsMode mode) => mode switch
+    {
+        TouchControlsMode.On => "On",
+        TouchControlsMode.Off => "Off",
+        _ => "Auto",
+    };
 
     public static string PercentLabel(float volume) => string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(volume * 100):0}%");
 

@@ -54,7 +54,13 @@ public sealed class UiNavigation : WorldSystem
         CollectLayer(ui);
         bool wantsCursorButton = AnyCursorButton(ui);
         PanelWantsPointer = (PanelOpen && _candidates.Count > 0) || wantsCursorButton;
-        if (Focused != null && !_candidates.Contains(Focused)) Focused = null;
+        // A panel opening over the focus hides it; when the panel closes, the focus comes back where it was.
+        if (Focused != null && !_candidates.Contains(Focused))
+        {
+            if (!Focused.IsDestroyed) _covered.Add(Focused);
+            Focused = null;
+        }
+        if (Focused == null) RestoreCovered();
         if (input.PointerMoved) HighlightVisible = false;
         if (Captured) return;
         // While the game looks around with the mouse, the keys belong to the game unless a panel is up.
@@ -78,6 +84,28 @@ public sealed class UiNavigation : WorldSystem
         }
         if (input.Submit) { Press(Focused!); return; }
         if (input.Move != UiMove.None) Step(input.Move);
+    }
+
+    private readonly List<SceneObject> _covered = new();
+
+    private void RestoreCovered()
+    {
+        for (int i = _covered.Count - 1; i >= 0; i--)
+        {
+            var old = _covered[i];
+            if (old.IsDestroyed) { _covered.RemoveAt(i); continue; }
+            if (!_candidates.Contains(old)) continue;
+            Focused = old;
+            _covered.RemoveRange(i, _covered.Count - i);
+            return;
+        }
+        if (_covered.Count > 8) _covered.RemoveRange(0, _covered.Count - 8);
+    }
+
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        Focused = null;
+        _covered.Clear();
     }
 
     private void CollectLayer(UiSystem ui)

@@ -59,6 +59,7 @@ public class Dravik_MainMenuController : Script
         if (!this.HasPref(ProgressKeys.Music)) this.SetPref(ProgressKeys.Music, 0);
         soundSystem();
         updateText();
+        ShowOwnedMarks();
         yield break;
     }
 
@@ -197,9 +198,11 @@ public class Dravik_MainMenuController : Script
             EquipedImage!.SetActive(true);
             finalSelectedGun = n;
             if (clearPriceWhenOwned) gunsPriceText!.Text = "";
+            priceImage?.SetActive(false);   // an owned gun has no price to show
         }
         else
         {
+            priceImage?.SetActive(true);
             gunsPriceText!.Text = prices[n - 1].ToString(CultureInfo.InvariantCulture);
             buyBtn!.SetActive(true);
             lockIcon!.SetActive(true);
@@ -233,7 +236,23 @@ public class Dravik_MainMenuController : Script
         lockIcon!.SetActive(false);
         buyBtn!.SetActive(false);
         EquipedImage!.SetActive(true);
+        priceImage?.SetActive(false);
         updateText();
+        ShowOwnedMarks();
+    }
+
+    private static readonly Color OwnedColour = new(0.45f, 0.85f, 0.55f);
+
+    /// <summary>Each store tile's line: "OWNED" for a gun the player has, else its price.</summary>
+    private void ShowOwnedMarks()
+    {
+        for (int i = 0; i < gunsButtons.Length && i < prices.Length; i++)
+        {
+            if (gunsButtons[i]?.FindChild("Price")?.GetComponent<UiText>() is not { } line) continue;
+            bool owned = this.Pref(ProgressKeys.UnlockWeapon(i + 1)) == 1;
+            line.Text = owned ? "OWNED" : prices[i] == 0 ? "FREE" : "$ " + prices[i].ToString(CultureInfo.InvariantCulture);
+            line.Color = owned ? OwnedColour : Color.White;
+        }
     }
 
     public void NotCash() => notCashavailable!.SceneObject.SetActive(false);

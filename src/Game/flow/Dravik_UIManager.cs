@@ -40,7 +40,9 @@ public class Dravik_UIManager : Script
     {
         if (World.FindSystem<Controls>() is not { } controls || !controls.GetButtonDown(PauseControl)) return;
         // Escape that already stepped back out of a panel (settings over the pause panel) is spent.
-        if (World.FindSystem<UiNavigation>() is { CancelHandledThisFrame: true }) return;
+        // Escape that already stepped back out of a panel (settings over the pause panel), or that a
+        // key prompt is waiting for, is spent.
+        if (World.FindSystem<UiNavigation>() is { CancelHandledThisFrame: true } or { Captured: true }) return;
         if (pausPanel == null) return;
         if (pausPanel.ActiveSelf) UIButtonClick("Resume");
         else if (CanPause()) UIButtonClick("Paus");

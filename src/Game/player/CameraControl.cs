@@ -195,7 +195,7 @@ public partial class CameraControl : Script
         else
         {
             var anims = CamAndWeapAnimsComponent;
-            Vector2 bob = IronsightsComponent?.camPositionBobAmt ?? Vector2.One;
+            Vector2 bob = (IronsightsComponent?.camPositionBobAmt ?? Vector2.One) * Comfort.ViewBob(World);
             Vector3 anim = anims?.camPosAnim ?? Vector3.Zero;
             camPos = tempLerpPos + player.Right * (anim.X * bob.X) + Vector3.UnitY * (dampOrg + anim.Y * bob.Y);
         }
@@ -254,8 +254,9 @@ public partial class CameraControl : Script
         float side = sights?.side ?? 0;
         float pitch = e.X - a.Y * b.Y * deltaAmt + deltaAmt * c.X;
         float yaw = e.Y - a.X * b.X * deltaAmt + deltaAmt * c.Y;
-        float roll = e.Z - a.Z * b.Z * deltaAmt + deltaAmt * c.Z - 3 * walker.leanAmt * dt * rs
-                     - walker.inputX * rollAmt * dt * rs - side * lookRollAmt * dt * rs;
+        float roll = e.Z - 3 * walker.leanAmt * dt * rs;
+        if (Comfort.CameraRoll(World))
+            roll += -a.Z * b.Z * deltaAmt + deltaAmt * c.Z - walker.inputX * rollAmt * dt * rs - side * lookRollAmt * dt * rs;
         Transform.LocalRotation = Euler.ToQuaternion(pitch, yaw, roll);
     }
 

@@ -121,6 +121,11 @@ public class PanelStackTests
         r.Tap(Key.ArrowRight);
         r.Tap(Key.ArrowRight);
         Assert.Equal("No", r.Navigation.Focused?.Name);
+
+        // Closing it gives the focus back to the button it had below.
+        r.Panel.SetActive(false);
+        r.World.Step();
+        Assert.Equal("Start", r.Navigation.Focused?.Name);
     }
 
     [Fact]

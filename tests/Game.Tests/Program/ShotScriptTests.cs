@@ -9,8 +9,9 @@ public class ShotScriptTests
     [InlineData("soon shot a.png", "s.txt:1: a step starts with its time in seconds, not \"soon\"")]
     [InlineData("-1 shot a.png", "s.txt:1: a step starts with its time in seconds, not \"-1\"")]
     [InlineData("# note\n2", "s.txt:2: no action after the time")]
-    [InlineData("1 jump", "s.txt:1: unknown action \"jump\" (shot, click, call, pref, scene, wait, quit)")]
+    [InlineData("1 jump", "s.txt:1: unknown action \"jump\" (shot, click, call, key, pref, scene, wait, quit)")]
     [InlineData("1 shot", "s.txt:1: \"shot\" needs an argument")]
+    [InlineData("1 key Esc", "s.txt:1: \"Esc\" is not a key name")]
     public void Faulty_lines_are_refused_with_their_line_number(string text, string message)
     {
         var e = Assert.Throws<OptionsException>(() => ShotScript.Parse(text, "s.txt"));

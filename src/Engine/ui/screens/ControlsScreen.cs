@@ -13,7 +13,7 @@ public sealed class ControlsScreen : Script
 {
     public bool RefuseKeysInUse;
     public float RowHeight = 40;
-    public Color PanelColor = new(0.07f, 0.08f, 0.1f, 0.92f);
+    public Color PanelColor = new(0.12f, 0.135f, 0.16f, 1f);
     public Color AccentColor = new(0.72f, 0.2f, 0.14f, 0.95f);
 
     /// <summary>Raised when the player presses Back; the screen has already hidden itself.</summary>
@@ -38,10 +38,16 @@ public sealed class ControlsScreen : Script
     {
         if (_controls == null || _prompt == null) return;
         _prompt.Poll();
+        // While waiting for a key, Escape and the arrows belong to the prompt, not to menu navigation.
+        if (World.FindSystem<UiNavigation>() is { } navigation) navigation.Captured = _prompt.Waiting;
         ShowBindings();
     }
 
-    public override void OnDisable() => _prompt?.Cancel();
+    public override void OnDisable()
+    {
+        _prompt?.Cancel();
+        if (World.FindSystem<UiNavigation>() is { } navigation) navigation.Captured = false;
+    }
 
     /// <summary>The label shown for an action: the scheme's label for it, else its name.</summary>
     public string ActionLabel(string action) => _controls?.Scheme.Find(action)?.DisplayName ?? action;
@@ -70,7 +76,9 @@ public sealed class ControlsScreen : Script
         if (root.GetComponent<UiRect>() == null) root.AddComponent<UiRect>().Stretch(40, 40, 40, 40);
 
         var panel = Node(scene, "Panel", root, r => r.Stretch());
-        panel.AddComponent<UiPanel>().Color = PanelColor;
+        var plate = panel.AddComponent<UiPanel>();
+        plate.Color = PanelColor;
+        plate.Sprite = "gradient:vertical:#07080B";
 
         var header = Node(scene, "Header", panel, r => { r.AnchorMin = new(0, 1); r.AnchorMax = new(1, 1); r.Pivot = new(0.5f, 1); r.SizeDelta = new(-16, 52); r.AnchoredPosition = new(0, -8); });
         Image(header, "rounded:8", AccentColor);
@@ -122,7 +130,9 @@ public sealed class ControlsScreen : Script
             _prompt!.Cancel();
             _controls.Bindings.ResetAll();
         };
-        FooterButton(scene, footer, "Back", "BACK", 0.80f, 1f, AccentColor).Clicked += _ =>
+        var back = FooterButton(scene, footer, "Back", "BACK", 0.80f, 1f, AccentColor);
+        back.IsCancel = true;
+        back.Clicked += _ =>
         {
             _prompt!.Cancel();
             SceneObject.SetActive(false);

@@ -21,10 +21,10 @@ public sealed class SettingsScreen : Script
     public SceneObject? Opener;
 
     public float PanelWidth = 980;
-    public float PanelHeight = 490;
-    public float RowHeight = 50;
-    public Color BackdropColor = new(0, 0, 0, 0.55f);
-    public Color PanelColor = new(0.07f, 0.08f, 0.1f, 0.94f);
+    public float PanelHeight = 660;
+    public float RowHeight = 46;
+    public Color BackdropColor = new(0, 0, 0, 0.8f);
+    public Color PanelColor = new(0.12f, 0.135f, 0.16f, 1f);
     public Color AccentColor = new(0.72f, 0.2f, 0.14f, 0.95f);
 
     /// <summary>Raised when Back closes the panel.</summary>
@@ -35,7 +35,9 @@ public sealed class SettingsScreen : Script
     private UiRect? _panelRect;
     private SliderRow? _sensitivity, _fieldOfView, _frameCap, _master, _music, _effects;
     private ToggleRow? _invert, _fullscreen, _vsync;
-    private ChooserRow? _resolution;
+    private ChooserRow? _resolution, _touch;
+    private SliderRow? _viewBob;
+    private ToggleRow? _cameraRoll;
     private ControlsScreen? _controlsScreen;
     private SceneObject? _controlsRoot;
 
@@ -141,8 +143,11 @@ public sealed class SettingsScreen : Script
         ShowToggle(_fullscreen!, s.Fullscreen);
         ShowToggle(_vsync!, s.VSync);
         _resolution!.Value.Text = SettingsChoices.ResolutionLabel(s.Resolution);
-        _resolution.Previous.Interactable = SettingsChoices.StepResolution(s.Resolution, -1) != null;
-        _resolution.Next.Interactable = SettingsChoices.StepResolution(s.Resolution, +1) != null;
+        _resolution.Previous.Interactable = SettingsChoices.StepResolution(s.Resolution, -1, s.ScreenLimit) != null;
+        _resolution.Next.Interactable = SettingsChoices.StepResolution(s.Resolution, +1, s.ScreenLimit) != null;
+        ShowVolume(_viewBob!, s.ViewBob);
+        ShowToggle(_cameraRoll!, s.CameraRoll);
+        _touch!.Value.Text = SettingsChoices.TouchControlsLabel(s.TouchControls);
     }
 
     private static void ShowVolume(SliderRow row, float volume)
@@ -169,7 +174,10 @@ public sealed class SettingsScreen : Script
 
         _panel = Node(scene, "Panel", root, r => r.Place(new(0.5f, 0.5f), new(PanelWidth, PanelHeight)));
         _panelRect = _panel.GetComponent<UiRect>();
-        _panel.AddComponent<UiPanel>().Color = PanelColor;
+        // Opaque, so nothing of a panel below shows through; the gradient keeps it from reading as a flat slab.
+        var plate = _panel.AddComponent<UiPanel>();
+        plate.Color = PanelColor;
+        plate.Sprite = "gradient:vertical:#07080B";
 
         var header = Node(scene, "Header", _panel, r => Strip(r, 8, 52, 8));
         Image(header, "rounded:8", AccentColor);
@@ -205,6 +213,17 @@ public sealed class SettingsScreen : Script
         _fieldOfView = Slider(scene, Row(scene, column, "Field Of View", "Field of view", y, RowHeight),
             GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView, true, AccentColor);
         _fieldOfView.Slider.ValueChanged += v => s.FieldOfView = v;
+        y += RowHeight + 8;
+        SectionTitle(scene, column, "Comfort", y, AccentColor);
+        y += 34;
+        _viewBob = VolumeRow(scene, column, "View Bob", "View bob", y, v => s.ViewBob = v);
+        y += RowHeight;
+        _cameraRoll = Toggle(scene, Row(scene, column, "Camera Roll", "Camera roll", y, RowHeight));
+        _cameraRoll.Button.Clicked += _ => s.CameraRoll = !s.CameraRoll;
+        y += RowHeight;
+        _touch = Chooser(scene, Row(scene, column, "Touch Controls", "Touch controls", y, RowHeight));
+        _touch.Previous.Clicked += _ => s.TouchControls = (TouchControlsMode)(((int)s.TouchControls + 2) % 3);
+        _touch.Next.Clicked += _ => s.TouchControls = (TouchControlsMode)(((int)s.TouchControls + 1) % 3);
     }
 
     private void BuildSoundAndMouse(Scene scene, SceneObject column)
@@ -240,12 +259,14 @@ public sealed class SettingsScreen : Script
         var hint = Text(scene, "Hint", footer, "Changes are saved as you make them.", 15, TextAlignment.Left, 0f, 0.5f);
         hint.Color = new Color(1, 1, 1, 0.5f);
         FooterButton(scene, footer, "Controls", "CONTROLS", 0.52f, 0.75f, ButtonColor).Clicked += _ => OpenControls();
-        FooterButton(scene, footer, "Back", "BACK", 0.77f, 1f, AccentColor).Clicked += _ => Back();
+        var back = FooterButton(scene, footer, "Back", "BACK", 0.77f, 1f, AccentColor);
+        back.IsCancel = true;
+        back.Clicked += _ => Back();
     }
 
     private void StepResolution(int direction)
     {
-        if (SettingsChoices.StepResolution(_settings!.Resolution, direction) is { } next) _settings.Resolution = next;
+        if (SettingsChoices.StepResolution(_settings!.Resolution, direction, _settings.ScreenLimit) is { } next) _settings.Resolution = next;
     }
 
     private bool CreateControlsScreen()
