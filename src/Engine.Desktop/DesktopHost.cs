@@ -92,8 +92,20 @@ public sealed class DesktopHost : IDisposable
     /// <summary>True while the game is held because the window lost the focus.</summary>
     public bool Held { get; private set; }
 
-    /// <summary>The exit code a script asked for when it quit the game (0 otherwise).</summary>
-    public int ExitCode => _lifetime.ExitCode;
+    /// <summary>The exit code a script asked for when it quit the game (0 otherwise); 1 when the window
+    /// was closed while a start-up error was on screen.</summary>
+    public int ExitCode => _error != null ? 1 : _lifetime.ExitCode;
+
+    private string? _error;
+    private Action? _errorBack;
+
+    /// <summary>Shows <paramref name="message"/> instead of the world until the player asks to go back,
+    /// which calls <paramref name="back"/> (loading the main menu, say).</summary>
+    public void ShowError(string message, Action back)
+    {
+        _error = message;
+        _errorBack = back;
+    }
 
     private static (int Width, int Height)? MonitorSize()
     {
@@ -155,6 +167,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (WindowShouldClose() || _lifetime.QuitRequested) return false;
         HandleHostKeys();
+        if (_error != null) return RunErrorFrame();
         if (IsWindowResized()) _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
 
         long start = Stopwatch.GetTimestamp();
@@ -190,6 +203,23 @@ public sealed class DesktopHost : IDisposable
         LastFrame = new FrameStats(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t[FramePhase.Physics], t[FramePhase.Scripts],
             t[FramePhase.Animation], drawMs, _world.Scene.AllObjects.Count + _world.Persistent.AllObjects.Count, _renderer.DrawCalls, GetFPS());
         _frameTimes.Record(LastFrame);
+        return true;
+    }
+
+    private bool RunErrorFrame()
+    {
+        BeginDrawing();
+        HostNotices.DrawError(_error!, GetScreenWidth(), GetScreenHeight());
+        if (_pendingShot is { } shot) { _pendingShot = null; SaveShot(shot); }
+        EndDrawing();
+        bool back = (IsKeyPressed(KeyboardKey.Enter) && !IsKeyDown(KeyboardKey.LeftAlt) && !IsKeyDown(KeyboardKey.RightAlt))
+            || IsKeyPressed(KeyboardKey.KpEnter) || IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        if (back)
+        {
+            _error = null;
+            try { _errorBack?.Invoke(); }
+            catch (Exception e) { _world.Log.Error($"going back from the error screen failed: {e.Message}"); }
+        }
         return true;
     }
 

@@ -39,4 +39,16 @@ internal sealed class HostNotices
         DrawRectangle(x, y, (int)width, 40, Fade(Raylib_cs.Color.Black, 0.75f));
         fonts.Draw(_notice, new Vector2(x + 16, y + 9), size, new Engine.Color(1, 0.92f, 0.7f));
     }
+
+    /// <summary>A full-screen message for a run that could not start its scene, with the way back.</summary>
+    public static void DrawError(string message, int w, int h)
+    {
+        ClearBackground(new Raylib_cs.Color(12, 14, 18, 255));
+        var fonts = UiPainter.Fonts;
+        const string title = "Something went wrong";
+        const string hint = "Press Enter or click to go to the main menu";
+        fonts.Draw(title, new Vector2((w - fonts.Width(title, 36)) / 2, h / 2f - 90), 36, new Engine.Color(0.95f, 0.45f, 0.35f));
+        fonts.Draw(message, new Vector2((w - fonts.Width(message, 20)) / 2, h / 2f - 20), 20, new Engine.Color(1, 1, 1));
+        fonts.Draw(hint, new Vector2((w - fonts.Width(hint, 20)) / 2, h / 2f + 40), 20, new Engine.Color(1, 0.82f, 0.3f));
+    }
 }

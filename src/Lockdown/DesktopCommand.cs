@@ -41,7 +41,12 @@ public static class DesktopCommand
             TargetFps = shots == null ? 0 : 60,
         });
         if (first == null || !world.LoadSceneNow(first))
-            Console.Error.WriteLine($"lockdown: scene \"{first}\" could not be loaded; see {game.LogPath}");
+        {
+            string why = $"The scene \"{first}\" could not be loaded; see {game.LogPath}";
+            Console.Error.WriteLine("lockdown: " + why);
+            if (shots != null) return 1;   // a timed picture run has nobody to read the message
+            host.ShowError(why, () => world.LoadSceneNow(Game.SceneNames.MainMenu));
+        }
         if (shots == null)
         {
             host.Run();

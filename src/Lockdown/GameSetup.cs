@@ -36,7 +36,8 @@ public sealed class GameSetup : IDisposable
 
     public static GameSetup Create(Options options, bool headless)
     {
-        var log = new Logger().AddSink(new ConsoleLogSink { MinimumLevel = headless ? LogLevel.Warning : LogLevel.Info });
+        // The console shows warnings and errors; every line (debug notes included) goes to the log file.
+        var log = new Logger().AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         var data = GameData.Open(options.DataDir, Identity, log);
         var store = data.Progress;
         foreach (var (key, value) in options.Prefs) store.SetInt(key, value);

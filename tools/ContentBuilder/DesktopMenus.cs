@@ -20,6 +20,13 @@ public static class DesktopMenus
         return button;
     }
 
+    /// <summary>A locked mission's cover answers a click (or Enter) with a notice instead of staying silent.</summary>
+    public static void SaysLocked(Node cover, Ref controller, int level)
+    {
+        cover.Get("UiImage").Set("RaycastTarget", true);
+        cover.Add("UiButton").Set("OnClick", new[] { Click(controller, "LockedLevelClick", level.ToString(System.Globalization.CultureInfo.InvariantCulture)) });
+    }
+
     /// <summary>The main menu's Quit button.</summary>
     public static Node QuitButton(Ref controller, Vector2 anchor, Vector2 size, Vector2 offset)
     {

@@ -72,7 +72,8 @@ public static class MainMenuScene
             .Set("gunsPriceText", store_.Price.Ref("UiText"))
             .Set("cashText", home.Find("Cash/Amount").Ref("UiText"))
             .Set("LoadingText", loading.Find("Tip").Ref("UiText"))
-            .Set("quitConfirm", quit.Ref());
+            .Set("quitConfirm", quit.Ref())
+            .Set("lockedNotice", levels.Find("Hint").Ref("UiText"));
         yield return menu;
         yield return SettingsScreen();
     }
@@ -204,6 +205,7 @@ public static class MainMenuScene
             b.Child(Label("Caption", "MISSION", 17, TextDim, "Bottom", bottom: 18));
             var locked = b.Child(Fill("Locked").Image(new Hex("#0C1117"), "rounded:16", false));
             locked.Hidden();
+            DesktopMenus.SaysLocked(locked, Controller, i);
             locked.Child(Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 20, new Hex("#4A5563"), "TopLeft", bold: true, left: 14, top: 10));
             locked.Child(Icon("Lock", "lock", new(0.5f, 0.5f), new(44, 44), TextDim, new(0, 6)));
             locked.Child(Label("Caption", "LOCKED", 16, TextDim, "Bottom", bottom: 14));

@@ -37,6 +37,8 @@ public class Dravik_MainMenuController : Script
     public UiText? gunsPriceText;
     public UiText? cashText;
     public UiText? LoadingText;
+    /// <summary>The level list's hint line, which says why a locked mission does not open.</summary>
+    public UiText? lockedNotice;
     /// <summary>The "Quit the game?" panel of the desktop menu.</summary>
     public SceneObject? quitConfirm;
     public int selectedgun;
@@ -268,4 +270,27 @@ public class Dravik_MainMenuController : Script
     }
 
     public void LevelBack() => levelPanel!.SetActive(false);
+
+    private string? _hintText;
+    private Color _hintColour;
+
+    /// <summary>A click on a locked mission: a sound and "Locked — clear mission N first" for a moment.</summary>
+    public void LockedLevelClick(int level)
+    {
+        playButtonClickSound();
+        if (lockedNotice == null) return;
+        _hintText ??= lockedNotice.Text;
+        if (_hintText == lockedNotice.Text) _hintColour = lockedNotice.Color;
+        lockedNotice.Text = "Locked — clear mission " + level.ToString(CultureInfo.InvariantCulture) + " first";
+        lockedNotice.Color = new Color(0.95f, 0.45f, 0.35f);
+        CancelCall(nameof(RestoreHint));
+        CallLater(nameof(RestoreHint), 2f);
+    }
+
+    public void RestoreHint()
+    {
+        if (lockedNotice == null || _hintText == null) return;
+        lockedNotice.Text = _hintText;
+        lockedNotice.Color = _hintColour;
+    }
 }

@@ -20,6 +20,9 @@ public class GameSettingsTests
             MasterVolume = 0.5f,
             MusicVolume = 0.25f,
             EffectsVolume = 0.75f,
+            ViewBob = 0.3f,
+            CameraRoll = false,
+            TouchControls = TouchControlsMode.Off,
         };
         s.SetBindingOverride("Jump", "Key:J;None");
 
@@ -34,6 +37,7 @@ public class GameSettingsTests
         Assert.Equal(0.5f, back.MasterVolume);
         Assert.Equal(0.25f, back.MusicVolume);
         Assert.Equal(0.75f, back.EffectsVolume);
+        Assert.Equal((0.3f, false, TouchControlsMode.Off), (back.ViewBob, back.CameraRoll, back.TouchControls));
         Assert.Equal("Key:J;None", back.GetBindingOverride("Jump"));
     }
 
@@ -86,6 +90,8 @@ public class GameSettingsTests
     [InlineData(GameSettings.ResolutionKey, "10x10")]
     [InlineData(GameSettings.FullscreenKey, "yes")]
     [InlineData(GameSettings.FrameCapKey, "12")]
+    [InlineData(GameSettings.ViewBobKey, "1.5")]
+    [InlineData(GameSettings.TouchControlsKey, "7")]
     public void Damaged_stored_values_fall_back_to_the_default_with_a_warning(string key, string stored)
     {
         var storage = new MemorySettingsStorage();
@@ -97,6 +103,7 @@ public class GameSettingsTests
         Assert.Equal(fresh.Resolution, s.Resolution);
         Assert.Equal(fresh.Fullscreen, s.Fullscreen);
         Assert.Equal(fresh.FrameCap, s.FrameCap);
+        Assert.Equal((1f, TouchControlsMode.Auto), (s.ViewBob, s.TouchControls));
         Assert.Single(warnings, w => w.Contains(key));
     }
 }

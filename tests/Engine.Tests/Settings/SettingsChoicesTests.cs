@@ -21,6 +21,17 @@ public class SettingsChoicesTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1, 1366, 768)]     // 1280 x 800 is too tall for the screen: skipped
+    [InlineData(1366, 768, 1, 0, 0)]          // the screen's own size is the largest on offer
+    [InlineData(1920, 1080, -1, 1366, 768)]   // a stored size larger than the screen steps down into it
+    [InlineData(1280, 720, -1, 1024, 768)]
+    public void Only_sizes_that_fit_the_monitor_are_offered(int w, int h, int direction, int nextW, int nextH)
+    {
+        var next = SettingsChoices.StepResolution((w, h), direction, (1366, 768));
+        Assert.Equal(nextW == 0 ? null : (nextW, nextH), next);
+    }
+
+    [Theory]
     [InlineData(0f, GameSettings.MinSensitivity)]
     [InlineData(1f, GameSettings.MaxSensitivity)]
     [InlineData(0.5f, 0.71f)]   // the geometric middle of 0.05 and 10

@@ -132,4 +132,41 @@ public class MenuKeyboardTests
         Assert.Equal(1, opened);
         Assert.True(h.Get("LevelPanel").ActiveSelf);
     }
+
+    [Fact]
+    public void A_locked_mission_answers_a_click_with_what_to_clear_first_and_opens_nothing()
+    {
+        using var h = Menu();   // missions 1 to 3 are open
+        h.Get<UiButton>("Play").Click();
+        h.Step(2);
+        var hint = h.Get<UiText>("Canvas/LevelPanel/Hint");
+        string usual = hint.Text;
+        var locked = h.Get<UiRect>("Level 5").ScreenRect.Center;
+        h.Input.MovePointer(locked);
+        h.Step();
+        h.Input.TapMouse(MouseButton.Left);
+        h.Step(2);
+        Assert.Equal("Locked — clear mission 5 first", hint.Text);
+        Assert.Equal(0, h.Pref(ProgressKeys.level));
+        Assert.True(h.Get("LevelPanel").ActiveSelf);
+        h.StepSeconds(2.2f);
+        Assert.Equal(usual, hint.Text);
+    }
+
+    [Fact]
+    public void Store_tiles_show_the_price_until_the_gun_is_bought_then_owned()
+    {
+        using var h = new GameHarness(prefs: new Dictionary<string, int> { [ProgressKeys.TotalCash] = 2000 });
+        h.Load(SceneNames.MainMenu);
+        h.Step(3);
+        h.Get<UiButton>("Store").Click();
+        h.Step();
+        var line = h.Get<UiText>("Canvas/StorePanel/Side/Guns/17/Price");
+        Assert.Equal("$ 1500", line.Text);
+        Assert.True(h.Get("Canvas/StorePanel/Side/Guns/17/Picture").Transform.Children.Count >= 3, "the tile draws the gun from its parts");
+        h.Get<Dravik_MainMenuController>("MainMenu").buyButtonClick();
+        h.Step();
+        Assert.Equal("OWNED", line.Text);
+        Assert.Equal("$ 2500", h.Get<UiText>("Canvas/StorePanel/Side/Guns/18/Price").Text);
+    }
 }

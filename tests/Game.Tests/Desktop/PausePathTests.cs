@@ -115,4 +115,63 @@ public class PausePathTests
         Assert.True(h.World.GetSystem<AppLifetime>().QuitRequested);
         Assert.Equal(0, h.World.GetSystem<AppLifetime>().ExitCode);
     }
+
+    [Fact]
+    public void Settings_over_the_pause_panel_cover_it_and_escape_steps_back_one_panel_at_a_time()
+    {
+        using var h = Mission();
+        Tap(h, Key.Escape);
+        h.Get<UiButton>("HUD/PausPanel/Box/Settings").Click();
+        h.Step(2);
+        var nav = h.World.GetSystem<UiNavigation>();
+        Assert.DoesNotContain(nav.Candidates, c => c.Name is "Resume" or "Home" or "Quit");
+        Assert.Contains(nav.Candidates, c => c.Name == "Back");
+
+        Tap(h, Key.Escape);
+        Assert.False(h.Get("Settings Screen").ActiveSelf);
+        Assert.True(h.Get("PausPanel").ActiveSelf, "the first Escape only closes the settings");
+        h.Step();
+        Tap(h, Key.Escape);
+        Assert.False(h.Get("PausPanel").ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_while_a_key_is_being_bound_cancels_the_binding_and_nothing_else()
+    {
+        using var h = Mission();
+        Tap(h, Key.Escape);
+        h.Get<UiButton>("HUD/PausPanel/Box/Settings").Click();
+        h.Step(2);
+        h.Get<Engine.UI.Screens.SettingsScreen>("Settings Screen").OpenControls();
+        h.Step(2);
+        var controls = h.World.Scene.AllObjects.Select(o => o.GetComponent<Engine.UI.Screens.ControlsScreen>()).First(c => c != null)!;
+        controls.BeginRebind("Jump", 0);
+        h.Step(2);
+        Tap(h, Key.Escape);
+        h.Step();
+        Assert.True(controls.SceneObject.ActiveInHierarchy, "the controls screen stays");
+        Assert.True(h.Get("PausPanel").ActiveSelf);
+        Assert.Equal("Space", h.Controls.Bindings.Get("Jump", 0).DisplayName);
+    }
+
+    [Theory]
+    [InlineData(Engine.Settings.TouchControlsMode.Auto, false, false)]
+    [InlineData(Engine.Settings.TouchControlsMode.Auto, true, true)]
+    [InlineData(Engine.Settings.TouchControlsMode.On, false, true)]
+    [InlineData(Engine.Settings.TouchControlsMode.Off, true, false)]
+    public void The_on_screen_controls_show_as_the_setting_says(Engine.Settings.TouchControlsMode mode, bool touched, bool shown)
+    {
+        using var h = Mission();
+        h.Settings.TouchControls = mode;
+        if (touched)
+        {
+            h.Input.TouchDown(7, new System.Numerics.Vector2(640, 200));
+            h.Step();
+            h.Input.TouchUp(7);
+        }
+        h.Step(2);
+        var group = h.Get<CanvasGroup>("HUD/Controls");
+        Assert.Equal(shown ? 1f : 0f, group.Alpha);
+        Assert.Equal(shown, group.BlocksPointer);
+    }
 }
