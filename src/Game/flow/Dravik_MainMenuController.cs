@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Audio;
+using Engine.Settings;
 using Engine.UI;
 
 namespace Game;
@@ -96,6 +97,61 @@ public class Dravik_MainMenuController : Script
         MusicSource.Mute = musicOff;
     }
 
+    // ---- one truth for music: the switch and the settings' music volume never disagree ----
+
+    private const float DefaultMusicVolume = 0.8f;
+    private static float _musicBeforeOff = DefaultMusicVolume;
+    private GameSettings? _settings;
+    private bool _syncingMusic;
+
+    public override void OnStart()
+    {
+        _settings = World.TryService<GameSettings>();
+        if (_settings == null) return;
+        _settings.Changed += OnSettingChanged;
+        // A switch left off with the volume up (or the other way round) from before is put right once.
+        if (this.Pref(ProgressKeys.Music) != 0 && _settings.MusicVolume > 0) MusicVolumeFollowsSwitch(on: false);
+        else if (this.Pref(ProgressKeys.Music) == 0 && _settings.MusicVolume <= 0) SwitchFollowsVolume();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_settings != null) _settings.Changed -= OnSettingChanged;
+    }
+
+    private void OnSettingChanged(string key)
+    {
+        if (key == GameSettings.MusicVolumeKey && !_syncingMusic) SwitchFollowsVolume();
+    }
+
+    private void MusicVolumeFollowsSwitch(bool on)
+    {
+        if (_settings == null) return;
+        _syncingMusic = true;
+        try
+        {
+            if (!on)
+            {
+                if (_settings.MusicVolume > 0) _musicBeforeOff = _settings.MusicVolume;
+                _settings.MusicVolume = 0;
+            }
+            else if (_settings.MusicVolume <= 0) _settings.MusicVolume = _musicBeforeOff > 0 ? _musicBeforeOff : DefaultMusicVolume;
+        }
+        finally { _syncingMusic = false; }
+    }
+
+    // The music slider moved: at 0 the switch reads OFF, above it ON.
+    private void SwitchFollowsVolume()
+    {
+        if (_settings == null || musicButtons.Length < 2) return;
+        bool off = _settings.MusicVolume <= 0;
+        if (off == (this.Pref(ProgressKeys.Music) != 0)) return;
+        this.SetPref(ProgressKeys.Music, off ? 1 : 0);
+        musicButtons[0]?.SetActive(!off);
+        musicButtons[1]?.SetActive(off);
+        if (musicBg != null) MusicSource.Mute = off;
+    }
+
     public void updateText() => cashText!.Text = this.Pref(ProgressKeys.TotalCash).ToString(CultureInfo.InvariantCulture);
 
     private AudioSource ClickSource => buttonClickSound!.GetComponent<AudioSource>()!;
@@ -146,6 +202,7 @@ public class Dravik_MainMenuController : Script
                 musicButtons[1]!.SetActive(true);
                 this.SetPref(ProgressKeys.Music, 1);
                 MusicSource.Mute = true;
+                MusicVolumeFollowsSwitch(on: false);
                 break;
             case "musicoff":
                 musicButtons[0]!.SetActive(true);
@@ -153,6 +210,7 @@ public class Dravik_MainMenuController : Script
                 this.SetPref(ProgressKeys.Music, 0);
                 MusicSource.Mute = false;
                 playButtonClickSound();
+                MusicVolumeFollowsSwitch(on: true);
                 break;
             case "soundon":
                 soundButtons[0]!.SetActive(false);

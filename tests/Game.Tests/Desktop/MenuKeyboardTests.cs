@@ -169,4 +169,24 @@ public class MenuKeyboardTests
         Assert.Equal("OWNED", line.Text);
         Assert.Equal("$ 2500", h.Get<UiText>("Canvas/StorePanel/Side/Guns/18/Price").Text);
     }
+
+    [Fact]
+    public void The_music_switch_and_the_music_volume_show_one_truth()
+    {
+        using var h = Menu();
+        var menu = h.Get<Dravik_MainMenuController>("MainMenu");
+        Assert.Equal(0.8f, h.Settings.MusicVolume);
+
+        menu.MainMenuButtonClick("musicon");          // the switch turns music off
+        Assert.Equal(0f, h.Settings.MusicVolume);
+        menu.MainMenuButtonClick("musicoff");         // and on again: the volume it had comes back
+        Assert.Equal(0.8f, h.Settings.MusicVolume);
+
+        h.Settings.MusicVolume = 0;                   // the slider pulled to the bottom
+        Assert.Equal(1, h.Pref(ProgressKeys.Music));
+        Assert.Equal((false, true), (menu.musicButtons[0]!.ActiveSelf, menu.musicButtons[1]!.ActiveSelf));   // the switch reads OFF
+        h.Settings.MusicVolume = 0.5f;                // and up again
+        Assert.Equal(0, h.Pref(ProgressKeys.Music));
+        Assert.Equal((true, false), (menu.musicButtons[0]!.ActiveSelf, menu.musicButtons[1]!.ActiveSelf));
+    }
 }
