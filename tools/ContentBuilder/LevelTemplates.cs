@@ -20,7 +20,7 @@ public static class LevelTemplates
         var root = new Node(name);
         root.Comment = $"level {level}: kill target {KillTargets[level]}";
         // The player body's origin is the middle of its capsule, so the start point stands that high above the floor.
-        root.Child(new Node("PlayerPOS").At(Starts[level] + new Vector3(0, PlayerStandHeight, 0)));
+        root.Child(StartTurns.Apply(new Node("PlayerPOS").At(Starts[level] + new Vector3(0, PlayerStandHeight, 0)), level));
 
         var alarm = root.Child(new Node("Alarm").At(Starts[level] + new Vector3(0, 4, 6)).Hidden());
         alarm.With("Light", ("Type", "Point"), ("Color", new Hex("#FF2A1A")), ("Range", 16f), ("Intensity", 2f));

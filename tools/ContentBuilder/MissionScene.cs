@@ -59,9 +59,9 @@ public static class MissionScene
             door.With("BoxCollider", ("Size", new Vector3(3.4f, 3.4f, 5f)), ("IsTrigger", true));
             door.With("Animator", ("controller", "door"));
             door.With("AudioSource", ("Clip", new Asset("sound:door_open")), ("PlayOnAwake", false), ("SpatialBlend", 1f), ("MaxDistance", 25f));
-            var panel = door.Child(Block("Panel", Vector3.Zero, new(3.4f, 3.4f, 0.16f), d.Name == "Door_D_1" ? "container_blue" : "door_panel", "Metal"));
-            panel.Child(Block("Stripe", new(0, -1.2f, 0), new(3.4f, 0.35f, 0.18f), "trim_hazard", null, solid: false));
-            panel.Child(Block("Window", new(0, 0.6f, 0), new(1.2f, 0.35f, 0.18f), "lamp_cold", null, solid: false));
+            var panel = door.Child(Block("Panel", Vector3.Zero, new(3.4f, 3.4f, 0.16f), d.Name == "Door_D_1" ? "container_blue" : "door_panel", "Metal").Moving());
+            panel.Child(Block("Stripe", new(0, -1.2f, 0), new(3.4f, 0.35f, 0.18f), "trim_hazard", null, solid: false).Moving());
+            panel.Child(Block("Window", new(0, 0.6f, 0), new(1.2f, 0.35f, 0.18f), "lamp_cold", null, solid: false).Moving());
             door.Child(Block("Frame Left", new(-1.8f, 0, 0), new(0.2f, 3.4f, 0.5f), "dark_metal", "Metal"));
             door.Child(Block("Frame Right", new(1.8f, 0, 0), new(0.2f, 3.4f, 0.5f), "dark_metal", "Metal"));
             door.Child(Block("Status Light", new(0, 1.85f, 0.28f), new(0.6f, 0.12f, 0.05f), "lamp_red", null, solid: false));

@@ -340,6 +340,17 @@ public partial class Dravik_GameManager : Script
     {
         Playerpos = Find("PlayerPOS");
         Playerobj!.Transform.Position = Playerpos!.Transform.Position;
+        FaceStartTurn(Playerpos.Transform.EulerAngles.Y);
+    }
+
+    // A start point with a turn faces the player the way to go (one start would otherwise face a wall).
+    private void FaceStartTurn(float yaw)
+    {
+        if (MathF.Abs(Euler.DeltaAngle(0, yaw)) < 0.01f) return;
+        var look = FindWithTag(Engine.Rendering.Camera.MainCameraTag)?.GetComponent<CameraControl>()?.MouseLookComponent;
+        if (look == null) return;
+        look.rotationX = Euler.DeltaAngle(0, yaw);
+        look.playerMovedTime = Clock.Time;
     }
 
     private void MusicAtStart()
