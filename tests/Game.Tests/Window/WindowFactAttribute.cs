@@ -40,14 +40,15 @@ internal static class VirtualDisplay
         if (SetDisplay is { } set) return set;
         string xvfb = XvfbPath ?? throw new InvalidOperationException("no DISPLAY is set and Xvfb is not installed: the build server needs both xvfb and Mesa");
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
         var server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
         var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
         server.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };
         server.BeginErrorReadLine();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server);
 
-        // With -displayfd the server writes its display number once it accepts connections.
+        // With -displayfd the server writes its display number once it accepts connections; -noreset keeps it
+        // from restarting (and refusing connections for a moment) whenever its last window closes.
         string? number = server.StandardOutput.ReadLine()?.Trim();
         if (string.IsNullOrEmpty(number))
             throw new InvalidOperationException("Xvfb stopped before it gave a display number:\n" + string.Join("\n", errors));
