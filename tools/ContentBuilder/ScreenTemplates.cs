@@ -24,8 +24,8 @@ public static class ScreenTemplates
         .With<SettingsScreen>(
             (nameof(SettingsScreen.ControlsScreenTemplate), new TemplateRef(ControlsName)),
             (nameof(SettingsScreen.PanelWidth), 980f),
-            (nameof(SettingsScreen.PanelHeight), 490f),
-            (nameof(SettingsScreen.RowHeight), 50f));
+            (nameof(SettingsScreen.PanelHeight), 660f),
+            (nameof(SettingsScreen.RowHeight), 46f));
 
     public static Node Controls()
     {
