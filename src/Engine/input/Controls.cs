@@ -223,7 +223,7 @@ public sealed partial class Controls : WorldSystem
     /// <summary>Raised with the new focus state.</summary>
     public event Action<bool>? FocusStateChanged;
 
-    /// <summary>The input side of a focus change (<see cref="Engine.Platform.FocusPolicy"/> calls it): losing the
+    /// <summary>The input side of a focus change (the platform's focus policy calls it): losing the
     /// focus frees the cursor and lets go of everything held; regaining it puts the cursor back as the game
     /// last asked.</summary>
     public void FocusChanged(bool focused)
