@@ -39,8 +39,13 @@ internal static class VirtualDisplay
     {
         if (SetDisplay is { } set) return set;
         string xvfb = XvfbPath ?? throw new InvalidOperationException("no DISPLAY is set and Xvfb is not installed: the build server needs both xvfb and Mesa");
-        var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+        // A small shell watch stops the server when this process is gone, even when it ends by a crash.
+        string watch = $"'{xvfb}' -displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset & server=$!; "
+            + "trap 'kill $server 2>/dev/null' EXIT; "
+            + $"while kill -0 {Environment.ProcessId} 2>/dev/null && kill -0 $server 2>/dev/null; do sleep 1; done";
+        var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add(watch);
         var server = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
         var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
         server.ErrorDataReceived += (_, e) => { if (e.Data != null) errors.Enqueue(e.Data); };
@@ -63,7 +68,7 @@ internal static class VirtualDisplay
     {
         try
         {
-            if (!server.HasExited) server.Kill();
+            if (!server.HasExited) server.Kill(entireProcessTree: true);
         }
         catch (InvalidOperationException) { }
         server.Dispose();
