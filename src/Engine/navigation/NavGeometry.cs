@@ -7,12 +7,25 @@ public sealed class NavGeometry
 {
     private readonly List<Vector3> _vertices = new();
     private readonly List<int> _indices = new();
+    private readonly List<NavZone> _zones = new();
 
     public int TriangleCount => _indices.Count / 3;
     public int VertexCount => _vertices.Count;
 
     internal IReadOnlyList<Vector3> Vertices => _vertices;
     internal IReadOnlyList<int> Indices => _indices;
+    internal IReadOnlyList<NavZone> Zones => _zones;
+
+    /// <summary>
+    /// Marks a box (of <paramref name="size"/>, centred at the origin of <paramref name="toWorld"/>) whose
+    /// walkable cells become regions of their own, never merged with the cells round them: a doorway
+    /// that a gate can close.
+    /// </summary>
+    public void AddZone(Matrix4x4 toWorld, Vector3 size)
+    {
+        if (!Matrix4x4.Invert(toWorld, out var toLocal)) throw new ArgumentException("zone transform cannot be inverted");
+        _zones.Add(new NavZone(toLocal, size * 0.5f));
+    }
 
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
     {
@@ -74,11 +87,21 @@ public sealed class NavGeometry
         AddMesh(corners, tris, toWorld);
     }
 
-    public void Clear() { _vertices.Clear(); _indices.Clear(); }
+    public void Clear() { _vertices.Clear(); _indices.Clear(); _zones.Clear(); }
 
     private static void CheckFinite(Vector3 v)
     {
         if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
             throw new ArgumentException($"geometry vertex {v} is not finite");
+    }
+}
+
+/// <summary>A box in its own frame: a point is inside when its local coordinates lie within the half size.</summary>
+internal readonly record struct NavZone(Matrix4x4 ToLocal, Vector3 Half)
+{
+    public bool Contains(Vector3 world)
+    {
+        var p = Vector3.Transform(world, ToLocal);
+        return MathF.Abs(p.X) <= Half.X && MathF.Abs(p.Y) <= Half.Y && MathF.Abs(p.Z) <= Half.Z;
     }
 }

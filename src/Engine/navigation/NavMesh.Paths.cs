@@ -15,7 +15,14 @@ public sealed partial class NavMesh
     /// reachable point closest to <paramref name="to"/>); false, with status Invalid, when either end is
     /// farther than <paramref name="searchDistance"/> from the mesh.
     /// </summary>
-    public bool FindPath(Vector3 from, Vector3 to, NavPath result, float searchDistance = DefaultSearchDistance)
+    public bool FindPath(Vector3 from, Vector3 to, NavPath result, float searchDistance = DefaultSearchDistance) =>
+        FindPath(from, to, result, searchDistance, ReadOnlySpan<bool>.Empty);
+
+    /// <summary>
+    /// As <see cref="FindPath(Vector3, Vector3, NavPath, float)"/>, never entering a region flagged in
+    /// <paramref name="closedRegions"/> (indexed by region; a closed doorway). A path may start in one.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, NavPath result, float searchDistance, ReadOnlySpan<bool> closedRegions)
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Clear();
@@ -25,7 +32,7 @@ public sealed partial class NavMesh
         int startRect = CellRect[startCell], goalRect = CellRect[goalCell];
 
         var s = NavQueryScratch.Current;
-        int endRect = Search(s, startRect, start, goalRect, goal);
+        int endRect = Search(s, startRect, start, goalRect, goal, closedRegions);
         bool complete = endRect == goalRect;
         if (!complete) goal = ClosestPointInRect(endRect, goal);
 
@@ -40,7 +47,7 @@ public sealed partial class NavMesh
     }
 
     /// <summary>A* over rectangles, entering each at a portal midpoint. Returns the goal, or the closest reached rectangle.</summary>
-    private int Search(NavQueryScratch s, int startRect, Vector3 start, int goalRect, Vector3 goal)
+    private int Search(NavQueryScratch s, int startRect, Vector3 start, int goalRect, Vector3 goal, ReadOnlySpan<bool> closed)
     {
         s.Begin(Rects.Length);
         s.Touch(startRect);
@@ -66,6 +73,7 @@ public sealed partial class NavMesh
             {
                 int q = PortalTo[p];
                 if (s.Seen(q) && s.Closed[q]) continue;
+                if (q < closed.Length && closed[q]) continue;
                 var mid = PortalPoint(PortalLeft[p], PortalRight[p], entry, goal);
                 float g = s.G[r] + Vector3.Distance(entry, mid);
                 if (s.Seen(q) && g >= s.G[q]) continue;

@@ -114,6 +114,14 @@ public sealed partial class NavMesh
         return false;
     }
 
+    /// <summary>The middle of region <paramref name="rect"/> on its surface.</summary>
+    internal Vector3 RegionCentre(int rect)
+    {
+        var r = Rects[rect];
+        var p = new Vector3(Origin.X + (r.X0 + r.X1) * 0.5f * CellSize, 0, Origin.Z + (r.Z0 + r.Z1) * 0.5f * CellSize);
+        return ClosestPointInRect(rect, p);
+    }
+
     /// <summary>Surface height under a point that is on the mesh.</summary>
     public bool TryGetHeight(Vector3 point, out float height)
     {

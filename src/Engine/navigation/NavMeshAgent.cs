@@ -53,7 +53,7 @@ public sealed class NavMeshAgent : Component
     public NavPathStatus PathStatus => _path.Status;
 
     /// <summary>True when the mesh has changed since the path was planned; the agent plans again on its next update.</summary>
-    public bool IsPathStale => HasPath && _system != null && _pathVersion != _system.MeshVersion;
+    public bool IsPathStale => HasPath && _system != null && _pathVersion != _system.RouteVersion;
 
     /// <summary>The destination last set (or the end of the current path for a partial one).</summary>
     public Vector3 Destination => HasPath ? _path.End : _destination;
@@ -136,7 +136,7 @@ public sealed class NavMeshAgent : Component
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Clear();
-        return IsOnNavMesh && _system!.Mesh!.FindPath(_position, target, result);
+        return IsOnNavMesh && _system!.Mesh!.FindPath(_position, target, result, NavMesh.DefaultSearchDistance, _system.ClosedGates);
     }
 
     /// <summary>Drops the current path and destination; the agent slows to a stop.</summary>
@@ -197,7 +197,7 @@ public sealed class NavMeshAgent : Component
 
     // ---- the per-frame update, driven by NavigationWorld ----
 
-    internal void Plan(NavMesh? mesh, int meshVersion)
+    internal void Plan(NavMesh? mesh, int meshVersion, int routeVersion, ReadOnlySpan<bool> closedGates)
     {
         if (UpdatePosition && _bound && _written)
         {
@@ -217,11 +217,11 @@ public sealed class NavMeshAgent : Component
             PathPending = false;
             return;
         }
-        if (_hasDestination && (meshChanged || _pathVersion != meshVersion)) PathPending = true;
+        if (_hasDestination && (meshChanged || _pathVersion != routeVersion)) PathPending = true;
         if (!PathPending) return;
         PathPending = false;
-        mesh.FindPath(_position, _destination, _path);
-        _pathVersion = meshVersion;
+        mesh.FindPath(_position, _destination, _path, NavMesh.DefaultSearchDistance, closedGates);
+        _pathVersion = routeVersion;
         _corner = 1;
     }
 

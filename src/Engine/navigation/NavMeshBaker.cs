@@ -13,7 +13,7 @@ namespace Engine.Navigation;
 public static class NavMeshBaker
 {
     /// <summary>Raise whenever baking changes, so meshes cached by an older baker are not reused.</summary>
-    internal const int Version = 2;
+    internal const int Version = 3;
 
     internal static readonly int[] DirX = [-1, 0, 1, 0];
     internal static readonly int[] DirZ = [0, 1, 0, -1];
@@ -49,10 +49,10 @@ public static class NavMeshBaker
             bool walkable = MathF.Abs(n.Y / len) >= minNormalY - 1e-6f;
             field.Rasterize(a, b, c, n / len, walkable, settings.StepHeight);
         }
-        return BuildMesh(field, settings);
+        return BuildMesh(field, settings, geometry.Zones);
     }
 
-    private static NavMesh BuildMesh(Heightfield field, NavBakeSettings settings)
+    private static NavMesh BuildMesh(Heightfield field, NavBakeSettings settings, IReadOnlyList<NavZone> zones)
     {
         int w = field.Width, d = field.Depth, columns = w * d;
 
@@ -84,7 +84,7 @@ public static class NavMeshBaker
         Compact(w, d, ref columnStart, ref y, ref ceil, keep);
         links = LinkCells(w, d, columnStart, y, ceil, settings);
 
-        return BuildRects(field, settings, columnStart, y, links);
+        return BuildRects(field, settings, columnStart, y, links, ZoneOfCells(field, columnStart, y, zones));
     }
 
     private static int[] LinkCells(int w, int d, int[] columnStart, float[] y, float[] ceil, NavBakeSettings settings)
@@ -193,7 +193,28 @@ public static class NavMeshBaker
         ceil = nc.ToArray();
     }
 
-    private static NavMesh BuildRects(Heightfield field, NavBakeSettings settings, int[] columnStart, float[] y, int[] links)
+    /// <summary>For each cell, the index of the zone its centre lies in, or -1.</summary>
+    private static int[] ZoneOfCells(Heightfield field, int[] columnStart, float[] y, IReadOnlyList<NavZone> zones)
+    {
+        var zoneOf = new int[y.Length];
+        Array.Fill(zoneOf, -1);
+        if (zones.Count == 0) return zoneOf;
+        int w = field.Width, d = field.Depth;
+        for (int z = 0; z < d; z++)
+        for (int x = 0; x < w; x++)
+        {
+            int col = x + z * w;
+            for (int c = columnStart[col]; c < columnStart[col + 1]; c++)
+            {
+                var centre = new Vector3(field.Origin.X + (x + 0.5f) * field.CellSize, y[c] + 0.1f, field.Origin.Z + (z + 0.5f) * field.CellSize);
+                for (int k = 0; k < zones.Count; k++)
+                    if (zones[k].Contains(centre)) { zoneOf[c] = k; break; }
+            }
+        }
+        return zoneOf;
+    }
+
+    private static NavMesh BuildRects(Heightfield field, NavBakeSettings settings, int[] columnStart, float[] y, int[] links, int[] zoneOf)
     {
         int w = field.Width, d = field.Depth, n = y.Length;
         var cellRect = new int[n];
@@ -217,12 +238,12 @@ public static class NavMeshBaker
                 while (row.Count < maxSide)
                 {
                     int e = links[row[^1] * 4 + 2];
-                    if (e < 0 || cellRect[e] >= 0) break;
+                    if (e < 0 || cellRect[e] >= 0 || zoneOf[e] != zoneOf[c]) break;
                     cellRect[e] = id;
                     row.Add(e);
                 }
                 int height = 1;
-                while (height < maxSide && TryNextRow(row, nextRow, links, cellRect))
+                while (height < maxSide && TryNextRow(row, nextRow, links, cellRect, zoneOf, zoneOf[c]))
                 {
                     foreach (int k in nextRow) cellRect[k] = id;
                     (row, nextRow) = (nextRow, row);
@@ -239,13 +260,13 @@ public static class NavMeshBaker
         return mesh;
     }
 
-    private static bool TryNextRow(List<int> row, List<int> nextRow, int[] links, int[] cellRect)
+    private static bool TryNextRow(List<int> row, List<int> nextRow, int[] links, int[] cellRect, int[] zoneOf, int zone)
     {
         nextRow.Clear();
         for (int i = 0; i < row.Count; i++)
         {
             int up = links[row[i] * 4 + 1];
-            if (up < 0 || cellRect[up] >= 0) return false;
+            if (up < 0 || cellRect[up] >= 0 || zoneOf[up] != zone) return false;
             if (i > 0 && links[nextRow[i - 1] * 4 + 2] != up) return false;
             nextRow.Add(up);
         }

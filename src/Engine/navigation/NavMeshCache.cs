@@ -77,6 +77,17 @@ public sealed class NavMeshCache
             }
             hash.AppendData(tri);
         }
+        Span<byte> zone = stackalloc byte[4];
+        foreach (var z in geometry.Zones)
+        {
+            var m = z.ToLocal;
+            ReadOnlySpan<float> values = [m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, m.M31, m.M32, m.M33, m.M41, m.M42, m.M43, z.Half.X, z.Half.Y, z.Half.Z];
+            foreach (float f in values)
+            {
+                BinaryPrimitives.WriteSingleLittleEndian(zone, f);
+                hash.AppendData(zone);
+            }
+        }
         return Convert.ToHexString(hash.GetHashAndReset()).ToLowerInvariant();
     }
 

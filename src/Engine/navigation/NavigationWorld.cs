@@ -13,6 +13,10 @@ public sealed class NavigationWorld : WorldSystem
 {
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<INavGeometrySource> _sources = new();
+    private readonly List<NavGate> _gates = new();
+    private bool[] _closed = [];
+    private int _gateMeshVersion = -1;
+    private bool _gatesChanged;
     private NavMesh? _mesh;
     private bool _bakePending = true;
 
@@ -29,7 +33,13 @@ public sealed class NavigationWorld : WorldSystem
     /// <summary>Changes whenever the mesh is replaced; paths planned on an older mesh are stale.</summary>
     public int MeshVersion { get; private set; }
 
+    /// <summary>Changes whenever the mesh is replaced or a gate opens or closes; paths planned before are stale.</summary>
+    public int RouteVersion { get; private set; }
+
     public IReadOnlyList<NavMeshAgent> Agents => _agents;
+
+    /// <summary>Flags, by mesh region, of the doorways whose gates are closed now.</summary>
+    public ReadOnlySpan<bool> ClosedGates => _closed;
 
     /// <summary>The current scene's mesh, baked on first use; null when the scene has no walkable geometry.</summary>
     public NavMesh? Mesh
@@ -48,6 +58,7 @@ public sealed class NavigationWorld : WorldSystem
         if (ReferenceEquals(_mesh, mesh)) return;
         _mesh = mesh;
         MeshVersion++;
+        RouteVersion++;
     }
 
     /// <summary>Bakes the given geometry with <see cref="Settings"/> and makes it the mesh.</summary>
@@ -69,8 +80,10 @@ public sealed class NavigationWorld : WorldSystem
         {
             if (!source.ContributesToNavigation) continue;
             if (source is Component c && (WalkableLayers & (1u << c.SceneObject.Layer)) == 0) continue;
+            if (source is Component part && OnGatePanel(part.Transform)) continue;
             source.AddNavGeometry(geometry);
         }
+        foreach (var gate in _gates) gate.AddZone(geometry);
         _sources.Clear();
         if (geometry.TriangleCount == 0)
         {
@@ -100,7 +113,9 @@ public sealed class NavigationWorld : WorldSystem
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Clear();
-        return Mesh is { } mesh && mesh.FindPath(from, to, result);
+        if (Mesh is not { } mesh) return false;
+        UpdateGates();
+        return mesh.FindPath(from, to, result, NavMesh.DefaultSearchDistance, ClosedGates);
     }
 
     public bool Raycast(Vector3 from, Vector3 to, out NavHit hit)
@@ -119,6 +134,56 @@ public sealed class NavigationWorld : WorldSystem
 
     internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
 
+    internal void Register(NavGate gate)
+    {
+        if (_gates.Contains(gate)) return;
+        _gates.Add(gate);
+        gate.SeenOpen = gate.IsOpen;
+        _gatesChanged = true;
+        _bakePending = true; // its panel must not stay baked into the mesh
+    }
+
+    internal void Unregister(NavGate gate)
+    {
+        if (_gates.Remove(gate)) _gatesChanged = true;
+    }
+
+    private bool OnGatePanel(Transform t)
+    {
+        foreach (var gate in _gates)
+            if (gate.Carries(t)) return true;
+        return false;
+    }
+
+    /// <summary>Marks the closed gates' regions again when a gate has opened, closed, come or gone, or the mesh changed.</summary>
+    private void UpdateGates()
+    {
+        var mesh = Mesh;
+        bool changed = _gatesChanged || _gateMeshVersion != MeshVersion;
+        if (_gateMeshVersion != MeshVersion)
+        {
+            _gateMeshVersion = MeshVersion;
+            foreach (var gate in _gates) gate.FindRegions(mesh);
+        }
+        foreach (var gate in _gates)
+        {
+            bool open = gate.IsOpen;
+            if (open != gate.SeenOpen) { gate.SeenOpen = open; changed = true; }
+        }
+        if (!changed) return;
+        _gatesChanged = false;
+        int regions = mesh?.RegionCount ?? 0;
+        if (_closed.Length != regions) _closed = new bool[regions];
+        else Array.Clear(_closed);
+        foreach (var gate in _gates)
+        {
+            if (gate.SeenOpen) continue;
+            foreach (int r in gate.Regions)
+                if (r < _closed.Length) _closed[r] = true;
+        }
+        RouteVersion++;
+    }
+
     protected internal override void OnAttached() => Watch(World.Scene);
 
     protected internal override void SceneUnloading(Scene scene)
@@ -128,6 +193,7 @@ public sealed class NavigationWorld : WorldSystem
         _mesh = null;
         _bakePending = true;
         MeshVersion++;
+        RouteVersion++;
     }
 
     protected internal override void SceneLoaded(Scene scene)
@@ -153,7 +219,8 @@ public sealed class NavigationWorld : WorldSystem
     {
         if (delta <= 0f || _agents.Count == 0) return;
         var mesh = Mesh;
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Plan(mesh, MeshVersion);
+        UpdateGates();
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Plan(mesh, MeshVersion, RouteVersion, ClosedGates);
         for (int i = 0; i < _agents.Count; i++) _agents[i].Steer(delta, _agents);
         for (int i = 0; i < _agents.Count; i++) _agents[i].Move(mesh, delta);
         Separate(mesh);

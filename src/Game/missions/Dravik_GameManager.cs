@@ -51,6 +51,7 @@ public partial class Dravik_GameManager : Script
     public UiText? credit;
     public UiText? Instruction_text;
     private int index = 0; // which help panel the OK button closes; nothing changes it
+    private bool _cleared;
     public SceneObject? level1Complete;
 
     /// <summary>Cash the level pays on clear.</summary>
@@ -86,137 +87,6 @@ public partial class Dravik_GameManager : Script
         }
 
         SetUpLevel(l);
-    }
-
-    private void SetUpLevel(int l)
-    {
-        switch (l)
-        {
-            case 0:
-                hideHealthKit = Find("Pickup_Health");
-                cash = 100;
-                Objective("Objective: Find the Health Kit.");
-                SetHealthDisplay(35);
-                PlacePlayer();
-                pickedObject_Count = 0;
-                break;
-            case 1:
-                PlacePlayer();
-                cash = 400;
-                break;
-            case 2:
-                Objective("Objective: Find Gun, You'll Need it");
-                DisableDoor("Big_Door_close (2)"); DisableDoor("Big_Door_close");
-                this.SetPref(ProgressKeys.MachinePickip, 0);
-                MusicAtStart();
-                cash = 600;
-                PlacePlayer();
-                break;
-            case 3:
-                MusicAtStart();
-                cash = 1000;
-                Objective("Objective: Go and Save the nurses from zombies");
-                PlacePlayer();
-                DisableDoor("Big_Door_close (11)");
-                break;
-            case 4:
-                Objective("Objective: Find Lift and go to upper floor and kill the wave of Zombie.");
-                MusicAtStart();
-                PlacePlayer();
-                Show("Plane8"); Show("Plane88");
-                cash = 1500;
-                DisableDoor("Big_Door_close (9)");
-                Show("Helper_Ab_2 (2)");
-                break;
-            case 5:
-                MusicAtStart();
-                cash = 2000;
-                Objective("Objective: You've just 10 bullets for Pistol. Go and pick up the bullets.");
-                Find("Weapon Pivot V Bob")!.Transform.GetChild(3).SceneObject.GetComponent<WeaponBehavior>()!.maxAmmo = 10;
-                Show("Helper_Ab_7 (1)");
-                Hide("Helper_Aa_4 (1)");
-                PlacePlayer();
-                break;
-            case 6:
-                Objective("Objective: Go and kill the zombies.");
-                MusicAtStart();
-                cash = 2300;
-                Show("Helper_Ab_2");
-                DisableDoor("Big_Door_close (10)");
-                PlacePlayer();
-                break;
-            case 7:
-                Objective("Objective: Go and find the grenade to kill the zombies.");
-                MusicAtStart();
-                cash = 2500;
-                PlacePlayer();
-                Hide("Helper_Ab_7");
-                break;
-            case 8:
-                Objective("Objective: Now go and save the Nurse. Drop her at destination point");
-                MusicAtStart();
-                PlacePlayer();
-                DisableDoor("Big_Door_close (10)");
-                Show("Helper_Ab_2");
-                IsWalking = false;
-                cash = 2800;
-                break;
-            case 9:
-                Objective("Objective: Zombies are attacking on the nurses. Go and save them");
-                MusicAtStart();
-                cash = 3000;
-                PlacePlayer();
-                DisableDoor("Big_Door_close (1)");
-                Hide("Helper_Ab_7 (1)");
-                break;
-            case 10:
-                Objective("Objective: Save the girl and drop her at destination point.");
-                MusicAtStart();
-                cash = 3200;
-                PlacePlayer();
-                Hide("Plane5"); Hide("Plane55");
-                DisableDoor("Big_Door_close (13)");
-                Show("Helper_Aa_4 (2)");
-                Hide("Helper_Aa_4 (1)");
-                OpenDoor("Big_Door_close"); OpenDoor("Big_Door_close (1)");
-                DisableDoor("Big_Door_close (3)"); DisableDoor("Big_Door_close (5)");
-                Hide("Plane3"); Hide("Plane33");
-                IsWalking = false;
-                break;
-            case 11:
-                Objective("Objective: There is heavy wave of 45 zombies. You've limited bullets. Now go and shoot out the sci fi drums.");
-                MusicAtStart();
-                cash = 3500;
-                PlacePlayer();
-                OpenDoor("Big_Door_close (1)"); OpenDoor("Big_Door_close (5)");
-                Hide("Plane3"); Hide("Plane33");
-                DisableDoor("Big_Door_close (5)");
-                Hide("Plane4"); Hide("Plane44");
-                break;
-            case 12:
-                Objective("Objective: Now go and save the Nurses. Drop them at destination point.");
-                MusicAtStart();
-                cash = 3500;
-                PlacePlayer();
-                Show("Plane8"); Show("Plane88");
-                DisableDoor("Big_Door_close (1)");
-                Show("Plane13"); Show("Plane1313"); Show("Helper_Ab_7 (1)"); Show("Helper_Aa_4 (1)"); Show("Plane14"); Show("Plane1414");
-                break;
-            case 13:
-                Objective("Objective: Save the 2 Nurses and drop them at destination point.");
-                MusicAtStart();
-                cash = 3800;
-                PlacePlayer();
-                Show("Helper_Ab_7 (1)");
-                DisableDoor("Big_Door_close (1)"); DisableDoor("Big_Door_close"); DisableDoor("Big_Door_close (5)");
-                IsWalking = false;
-                break;
-            case 14:
-                MusicAtStart();
-                cash = 4000;
-                PlacePlayer();
-                break;
-        }
     }
 
     // ---- kills ----
@@ -261,6 +131,9 @@ public partial class Dravik_GameManager : Script
     // ---- clear, failure, revive ----
     public void LevelClear()
     {
+        // Level 10 can clear from its trigger and again through its kill target; pay and unlock once.
+        if (_cleared) return;
+        _cleared = true;
         var unlocked = this.Pref(ProgressKeys.UnlockLevel);
         if (unlocked <= ProgressKeys.LastMissionLevel) this.SetPref(ProgressKeys.UnlockLevel, unlocked + 1);
 
@@ -325,8 +198,6 @@ public partial class Dravik_GameManager : Script
     }
 
     // ---- helpers ----
-    private void Objective(string text) => Instruction_text!.Text = text;
-
     /// <summary>Writes the line and has the typewriter type it again.</summary>
     public void TypeObjective(string text)
     {
@@ -371,9 +242,7 @@ public partial class Dravik_GameManager : Script
 
     private void OpenDoor(string door) => Find(door)!.GetComponent<Animator>()!.SetInteger("updoor", 1);
 
-    private void Show(string mesh) => Find(mesh)!.GetComponent<MeshRenderer>()!.Enabled = true;
-
-    private void Hide(string mesh) => Find(mesh)!.GetComponent<MeshRenderer>()!.Enabled = false;
+    private void SetMeshShown(string mesh, bool shown) => Find(mesh)!.GetComponent<MeshRenderer>()!.Enabled = shown;
 
     public override void OnDestroy()
     {

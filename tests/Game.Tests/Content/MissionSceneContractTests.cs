@@ -38,12 +38,16 @@ public class MissionSceneContractTests(SharedRun shared)
     public void Every_object_the_director_and_the_triggers_look_up_by_name_exists_and_is_active()
     {
         var run = Mission();
-        string[] named = ["PlayerPOS", "Pickup_Health", "Health Text", "Health-BarCus", "Weapon Pivot V Bob", "SoundManager", "FPS Player", "NPC Spawner", "Door_D_1"];
+        string[] named = ["PlayerPOS", "Health Text", "Health-BarCus", "Weapon Pivot V Bob", "SoundManager", "FPS Player", "NPC Spawner", "Door_D_1"];
         var missing = named.Concat(Doors).Concat(Markers).Where(n => run.World.Find(n) == null).ToList();
         Assert.True(missing.Count == 0, "missing or inactive: " + string.Join(", ", missing));
         Assert.NotNull(run.World.FindWithTag("Player")!.GetComponent<FPSPlayer>());
         Assert.NotNull(run.World.FindWithTag("MainCamera")!.GetComponent<CameraControl>());
         Assert.NotNull(run.World.Find("Health Text")!.GetComponent<HealthText>());
+        // Level 0 keeps its health kit out of sight until the first weapon is picked up.
+        var kit = Dravik_GameManager.instance!.hideHealthKit;
+        Assert.Equal("Pickup_Health", kit?.Name);
+        Assert.False(kit!.ActiveSelf);
     }
 
     [Theory]

@@ -15,6 +15,13 @@ namespace Game.Tests.Flow;
 /// </summary>
 internal static class MissionFixture
 {
+    /// <summary>Stands in for a zombie spawner: the missions only switch it on.</summary>
+    public sealed class FixtureSpawner : Script { }
+
+    /// <summary>Which of the ten spawn points have their spawner switched on.</summary>
+    public static int[] EnabledSpawners(GameHarness h) =>
+        Enumerable.Range(0, 10).Where(k => h.Get("NPC Spawner").Transform.GetChild(k).SceneObject.GetComponent<FixtureSpawner>()!.Enabled).ToArray();
+
     public static readonly string[] Doors =
     {
         "Big_Door_close", "Big_Door_close (1)", "Big_Door_close (2)", "Big_Door_close (3)", "Big_Door_close (5)",
@@ -26,6 +33,9 @@ internal static class MissionFixture
         "Plane3", "Plane33", "Plane4", "Plane44", "Plane5", "Plane55", "Plane8", "Plane88", "Plane13", "Plane1313",
         "Plane14", "Plane1414", "Helper_Ab_2", "Helper_Ab_2 (2)", "Helper_Ab_7", "Helper_Ab_7 (1)", "Helper_Aa_4 (1)", "Helper_Aa_4 (2)",
     };
+
+    /// <summary>Guide meshes the triggers and pickups switch that the director's setup leaves alone.</summary>
+    public static readonly string[] MissionMarkers = { "Helper_Ab_7 (2)", "Helper_Aa_6" };
 
     public static AudioClip Tone(string name) => new(name, new float[4410]);
 
@@ -111,6 +121,18 @@ internal static class MissionFixture
             new SceneObject("Panel").Transform.SetParent(door.Transform, false);
         }
         foreach (var m in Markers) Root(m).AddComponent<MeshRenderer>().Enabled = false;
+        foreach (var m in MissionMarkers) Root(m).AddComponent<MeshRenderer>().Enabled = m == "Helper_Aa_6";
+        var doorD1 = Root("Door_D_1");
+        doorD1.AddComponent<BoxCollider>().Enabled = false;
+
+        // The level's spawn points, each with a spawner script that starts switched off.
+        var spawners = Root("NPC Spawner");
+        for (int k = 0; k < 10; k++)
+        {
+            var point = new SceneObject("Spawner " + k);
+            point.Transform.SetParent(spawners.Transform, false);
+            point.AddComponent<FixtureSpawner>().Enabled = false;
+        }
 
         var levels = new SceneObject?[15];
         for (int i = 0; i < 15; i++)
