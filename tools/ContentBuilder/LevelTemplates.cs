@@ -27,15 +27,12 @@ public static class LevelTemplates
         alarm.With("AudioSource", ("Clip", new Asset("sound:zombie_alert")), ("PlayOnAwake", true), ("Volume", 0.5f));
         alarm.Child(Kit.Shape("Beacon", "sphere", Vector3.Zero, new(0.3f, 0.3f, 0.3f), "lamp_red"));
 
-        // the trigger stands a few steps ahead of the start, so the player walks into it early
-        var trigger = root.Child(new Node("Spawner Trigger").At(Starts[level] + new Vector3(0, 1.5f, 5)));
-        trigger.With("BoxCollider", ("Size", new Vector3(6, 3, 4)), ("IsTrigger", true));
-        trigger.With("Dravik_spawneron", ("spawnerOn", new Ref(name + "/Alarm")), ("TotalKillingZombie", KillTargets[level]));
+        LevelMissions.Add(root, level);
 
         var spawners = root.Child(new Node("NPC Spawner"));
         var points = OnUpperFloor(level) ? UpperSpawns : GroundSpawns;
         for (int k = 0; k < points.Length; k++)
-            spawners.Child(new Node("Spawner " + MissionScene.Num(k)).At(points[k]));
+            spawners.Child(new Node("Spawner " + MissionScene.Num(k)).At(points[k])).Comment = LevelMissions.SpawnNote(level, k);
         return root;
     }
 }

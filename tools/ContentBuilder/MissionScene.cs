@@ -15,10 +15,10 @@ public static class MissionScene
     public static readonly (string Cue, string Clip)[] Cues =
     [
         ("complete", "cue_complete"), ("failed", "cue_failed"),
-        ("Hello", "voice_hello"), ("Oh", "voice_oh"), ("FindWeapon", "voice_findweapon"), ("zombiesound", "zombie_horde"),
-        ("whoComming", "voice_whocoming"), ("FineWeapon", "voice_fineweapon"), ("Glad", "voice_glad"), ("Right", "voice_right"),
-        ("Survived", "voice_survived"), ("Care", "voice_care"), ("Hardrive", "voice_hardrive"), ("Said", "voice_said"),
-        ("nurse", "nurse_scream"), ("findkit", "voice_findkit"),
+        ("Hello", "line_hello"), ("Oh", "line_oh"), ("FindWeapon", "line_findweapon"), ("zombiesound", "zombie_horde"),
+        ("whoComming", "line_whocoming"), ("FineWeapon", "line_fineweapon"), ("Glad", "line_glad"), ("Right", "line_right"),
+        ("Survived", "line_survived"), ("Care", "line_care"), ("Hardrive", "line_hardrive"), ("Said", "line_said"),
+        ("nurse", "nurse_scream"), ("findkit", "line_findkit"),
     ];
 
     /// <summary>The weapons under the weapons root, in order; child 3 is the pistol, child 4 the grenade.</summary>
@@ -30,10 +30,12 @@ public static class MissionScene
 
     public static IEnumerable<Node> Build()
     {
-        yield return FacilityMap.Build();
-        yield return Doors();
+        var (facility, doors, pickups) = (FacilityMap.Build(), Doors(), Pickups());
+        MissionWiring.Apply(facility, doors, pickups);
+        yield return facility;
+        yield return doors;
         yield return Markers();
-        yield return Pickups();
+        yield return pickups;
         yield return Player();
         yield return Director();
         yield return Sounds();

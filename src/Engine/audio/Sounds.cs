@@ -8,6 +8,7 @@ namespace Engine.Audio;
 /// <summary>
 /// The game's sound library: clips by id, synthesised from the recipes in content/sounds on first use and kept
 /// in memory. With a cache folder the rendered samples are also kept on disk, so the next start is fast.
+/// Recorded clips (16-bit WAV files anywhere under the folder, named by their id) are read as they are.
 /// </summary>
 public sealed class Sounds
 {
@@ -17,27 +18,40 @@ public sealed class Sounds
     private readonly RecipeBook _book;
     private readonly string? _cacheDirectory;
     private readonly ConcurrentDictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _recorded = new(StringComparer.Ordinal);
 
-    public Sounds(RecipeBook book, string? cacheDirectory = null)
+    public Sounds(RecipeBook book, string? cacheDirectory = null, IEnumerable<string>? recordedFiles = null)
     {
         _book = book ?? throw new ArgumentNullException(nameof(book));
         _cacheDirectory = cacheDirectory;
+        foreach (var file in recordedFiles ?? [])
+        {
+            string id = Path.GetFileNameWithoutExtension(file);
+            if (book.TryGet(id, out _) || !_recorded.TryAdd(id, file))
+                throw new InvalidDataException($"Sound id '{id}' of {file} is given twice.");
+        }
     }
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "sounds");
 
     /// <summary>Loads every recipe in <paramref name="directory"/> (default: content/sounds beside the program).</summary>
-    public static Sounds Load(string? directory = null, string? cacheDirectory = null) =>
-        new(RecipeBook.LoadDirectory(directory ?? DefaultDirectory), cacheDirectory);
+    public static Sounds Load(string? directory = null, string? cacheDirectory = null)
+    {
+        directory ??= DefaultDirectory;
+        var wavs = Directory.Exists(directory)
+            ? Directory.EnumerateFiles(directory, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray()
+            : [];
+        return new(RecipeBook.LoadDirectory(directory), cacheDirectory, wavs);
+    }
 
-    public IReadOnlyCollection<string> Ids => _book.Ids;
+    public IReadOnlyCollection<string> Ids => _recorded.Count == 0 ? _book.Ids : _book.Ids.Concat(_recorded.Keys).ToArray();
 
-    public bool Contains(string id) => _book.TryGet(id, out _);
+    public bool Contains(string id) => _book.TryGet(id, out _) || _recorded.ContainsKey(id);
 
     /// <summary>The clip for <paramref name="id"/>; throws <see cref="KeyNotFoundException"/> naming it when there is no recipe.</summary>
     public AudioClip Get(string id)
     {
-        if (!_book.TryGet(id, out _)) throw new KeyNotFoundException($"No sound recipe has the id '{id}'.");
+        if (!Contains(id)) throw new KeyNotFoundException($"No sound recipe or recorded clip has the id '{id}'.");
         return _clips.GetOrAdd(id, key => new Lazy<AudioClip>(() => Build(key))).Value;
     }
 
@@ -49,10 +63,11 @@ public sealed class Sounds
 
     /// <summary>Renders the given clips (all when null) on several threads.</summary>
     public void Preload(IEnumerable<string>? ids = null) =>
-        Parallel.ForEach(ids ?? _book.Ids.ToArray(), id => Get(id));
+        Parallel.ForEach(ids ?? Ids.ToArray(), id => Get(id));
 
     private AudioClip Build(string id)
     {
+        if (_recorded.TryGetValue(id, out var file)) return WavFile.Read(file);
         _book.TryGet(id, out RecipeBook.Entry entry);
         string? cacheFile = CacheFile(id);
         if (cacheFile is not null && TryReadCache(cacheFile, id, out AudioClip? cached)) return cached!;
