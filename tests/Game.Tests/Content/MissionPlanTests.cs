@@ -120,6 +120,15 @@ public class MissionPlanTests(SharedRun shared)
     }
 
     [Fact]
+    public void Level_0_shows_the_low_health_on_the_health_line_and_on_its_shadow_alike()
+    {
+        var run = Mission(0);
+        run.Frames(2);
+        Assert.Equal(35, run.Object("Health Text").GetComponent<HealthText>()!.healthGui);
+        Assert.Equal(35, run.Object("Health Text Shadow").GetComponent<HealthText>()!.healthGui);
+    }
+
+    [Fact]
     public void Zombies_behind_the_battle_door_find_no_way_out_until_it_opens()
     {
         var run = Mission(1);
