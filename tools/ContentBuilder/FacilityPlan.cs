@@ -112,7 +112,7 @@ public static class FacilityPlan
     public static readonly Vector3[] UpperSpawns =
     [
         new(-14, Upper, 48), new(-14, Upper, 16), new(14, Upper, 16), new(14, Upper, 48), new(-8, Upper, 34),
-        new(-12, 0, 58), new(12, 0, 58), new(-14, 0, 42), new(14, 0, 44), new(0, 0, 92),
+        new(-14, Upper, 26), new(-6, Upper, 48), new(14, Upper, 38), new(8, Upper, 48), new(-14, Upper, 38),
     ];
 
     public static bool OnUpperFloor(int level) => Starts[level].Y > 1;

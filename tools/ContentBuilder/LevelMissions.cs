@@ -19,6 +19,8 @@ public static class LevelMissions
         if (plan.DirectionChanger is { } changer)
             root.Child(Trigger("ZOmbieDirectionChanger", changer, alarm, level));
 
+        root.Child(new Node("Open Doors")).Add("LevelDoorsOpen").Set("doors", LevelPlan.DoorsHeldOpen(level));
+
         if (plan.Briefing.Length > 0)
         {
             var briefing = root.Child(new Node("Briefing"));

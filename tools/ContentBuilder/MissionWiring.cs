@@ -14,6 +14,9 @@ public static class MissionWiring
             door.With("NavGate", ("Size", new Vector3(3.6f, 3.4f, 1.4f)), ("Panel", door.Find("Panel").Ref()));
         }
 
+        // The security room stays locked until level 2's health kit unlocks it.
+        doors.Find("Door_D_1").Get("BoxCollider").Off();
+
         facility.Find("Props/Lift/Lift Trigger").With("Dravik_liftup");
 
         var kit = pickups.Find("Pickup_Health");

@@ -49,6 +49,25 @@ public class MissionPlanTests(SharedRun shared)
         if (plan.Thresholds.Length > 0 && level is not (10 or 13)) Assert.Equal(plan.Thresholds[0], atStart);
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_zombie_the_plan_counts_has_a_way_to_the_player(int level)
+    {
+        var run = Mission(level);
+        if (level == 1) run.Object("Big_Door_close (9)").GetComponent<Animator>()!.SetInteger("updoor", 1); // after the briefing
+        run.Frames(120); // the doors that stand open have slid up
+        var nav = run.World.GetSystem<Engine.Navigation.NavigationWorld>();
+        var player = run.Object("FPS Player").Transform.Position;
+        var spawners = run.Object($"Level{level}(Clone)").FindChild("NPC Spawner")!.Transform;
+        var path = new Engine.Navigation.NavPath();
+        foreach (var share in LevelPlan.Levels[level].Spawns.Where(s => s.Count > 0))
+        {
+            var from = spawners.GetChild(share.Spawner).Position;
+            Assert.True(nav.FindPath(from, player, path), $"level {level}: spawn point {share.Spawner} at {from} is off the mesh");
+            Assert.True(path.Status == Engine.Navigation.NavPathStatus.Complete, $"level {level}: no way from spawn point {share.Spawner} at {from} to the player at {player}");
+        }
+    }
+
     [Fact]
     public void Level_0_briefing_speaks_its_lines_at_the_designers_times_then_hands_over_the_controls()
     {
@@ -77,11 +96,12 @@ public class MissionPlanTests(SharedRun shared)
         var director = Dravik_GameManager.instance!;
         var door = run.Object("Big_Door_close (9)").GetComponent<Animator>()!;
         run.Frames(60 * 2);
+        if (level == 1) Assert.Equal(0, door.GetInteger("updoor"));
         run.Click("HUD/Top Right/Skip");
         run.Frames(1);
         Assert.False(director.skip!.ActiveSelf);
         Assert.True(director.joystick!.ActiveSelf && director.runBtn!.ActiveSelf);
-        Assert.Equal(level == 1 ? 1 : 0, door.GetInteger("updoor"));
+        if (level == 1) Assert.Equal(1, door.GetInteger("updoor")); // the battle door opens at once
         run.Frames(60 * 2);
         Assert.NotEqual(objective, director.Instruction_text!.Text);
         run.Frames(60);

@@ -56,13 +56,17 @@ public class MissionSceneContractTests(SharedRun shared)
     {
         var run = Mission();
         var door = run.Object(name);
-        var trigger = door.GetComponent<BoxCollider>()!;
-        Assert.True(trigger.IsTrigger && trigger.Enabled);
+        // The volume is there whether the level keeps the door open, leaves it to the player or locks it.
+        Assert.True(door.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.NotNull(door.GetComponent<AudioSource>()!.Clip);
+        Assert.NotNull(door.GetComponent<Dravik_doorOpen>());
         var animator = door.GetComponent<Animator>()!;
         Assert.True(animator.HasParameter("updoor"));
         var panel = door.FindChild("Panel")!;
+        animator.SetInteger("updoor", 2);
+        run.Frames(120);
         float closed = panel.Transform.Position.Y;
+        Assert.Equal(door.Transform.Position.Y, closed, 2);
 
         animator.SetInteger("updoor", 1);
         run.Frames(120);
