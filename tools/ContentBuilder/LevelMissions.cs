@@ -8,7 +8,7 @@ namespace ContentBuilder;
 public static class LevelMissions
 {
     /// <summary>How far above the floor a trigger volume's middle stands.</summary>
-    const float TriggerHeight = 1.5f;
+    private const float TriggerHeight = 1.5f;
 
     public static void Add(Node root, int level)
     {
@@ -57,7 +57,7 @@ public static class LevelMissions
         return $"releases {Num(share.Count)} ({types}); {(share.OpenAtStart ? "open from the start" : "opened by the mission")}";
     }
 
-    static Node Trigger(string name, Vector3 feet, Ref alarm, int level)
+    private static Node Trigger(string name, Vector3 feet, Ref alarm, int level)
     {
         var trigger = new Node(name).At(feet + new Vector3(0, TriggerHeight, 0));
         trigger.With("BoxCollider", ("Size", new Vector3(5, 3, 5)), ("IsTrigger", true));
@@ -65,7 +65,7 @@ public static class LevelMissions
         return trigger;
     }
 
-    static Node HealthKit(string name, Vector3 feet)
+    private static Node HealthKit(string name, Vector3 feet)
     {
         var kit = new Node(name).At(feet + new Vector3(0, 0.9f, 0)).Tagged("Usable");
         kit.With("MeshRenderer", ("Mesh", new Asset("mesh:box:0.6,0.4,0.35")), ("Material", new Asset("material:health_kit")));
@@ -77,5 +77,5 @@ public static class LevelMissions
         return kit;
     }
 
-    static string Num(int i) => i.ToString(CultureInfo.InvariantCulture);
+    private static string Num(int i) => i.ToString(CultureInfo.InvariantCulture);
 }

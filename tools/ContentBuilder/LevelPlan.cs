@@ -29,16 +29,16 @@ public static class LevelPlan
         BriefingLine[] Briefing,
         Vector3? DirectionChanger = null);
 
-    static Vector3 G(float x, float z) => new(x, 0, z);
-    static Vector3 U(float x, float z) => new(x, Upper, z);
+    private static Vector3 G(float x, float z) => new(x, 0, z);
+    private static Vector3 U(float x, float z) => new(x, Upper, z);
 
-    static SpawnShare S(int spawner, int count, bool atStart, params int[] mix) => new(spawner, count, atStart, mix.Length == 4 ? mix : [1, 2, 3, 4]);
+    private static SpawnShare S(int spawner, int count, bool atStart, params int[] mix) => new(spawner, count, atStart, mix.Length == 4 ? mix : [1, 2, 3, 4]);
 
     // Mixes of the four zombie types a spawner picks from: walkers, runners and the heavy brutes.
-    static readonly int[] Walkers = [1, 1, 2, 3];
-    static readonly int[] Runners = [2, 4, 4, 5];
-    static readonly int[] Heavy = [3, 5, 5, 1];
-    static readonly int[] Mixed = [1, 2, 4, 5];
+    private static readonly int[] Walkers = [1, 1, 2, 3];
+    private static readonly int[] Runners = [2, 4, 4, 5];
+    private static readonly int[] Heavy = [3, 5, 5, 1];
+    private static readonly int[] Mixed = [1, 2, 4, 5];
 
     public static readonly Level[] Levels =
     [
@@ -105,7 +105,7 @@ public static class LevelPlan
     ];
 
     /// <summary>The doors each level's own setup or triggers work: locked, opened or unlocked by the mission.</summary>
-    static readonly string[][] ScriptedDoors =
+    private static readonly string[][] ScriptedDoors =
     [
         [], ["Big_Door_close (9)"], ["Big_Door_close (2)", "Big_Door_close"], ["Big_Door_close (11)"], ["Big_Door_close (9)"], [],
         ["Big_Door_close (10)"], [], ["Big_Door_close (10)"], ["Big_Door_close (1)"],

@@ -1,9 +1,7 @@
 using System.Numerics;
 using ContentBuilder;
-using Engine;
 using Engine.Animation;
 using Engine.Physics;
-using Game;
 
 namespace Game.Tests.Content;
 
@@ -11,7 +9,7 @@ namespace Game.Tests.Content;
 [Collection(SharedRun.Collection)]
 public class MissionPlanTests(SharedRun shared)
 {
-    ContentRun Mission(int level, int music = 0)
+    private ContentRun Mission(int level, int music = 0)
     {
         var run = shared.Run.WithPrefs(("level", level), ("Music", music), ("Sound", 0)).Load(SceneNames.Mission);
         run.Frames(1);
@@ -165,7 +163,7 @@ public class MissionPlanTests(SharedRun shared)
         Assert.Equal(Engine.Navigation.NavPathStatus.Complete, path.Status);
     }
 
-    static Engine.Audio.AudioSource Cue(ContentRun run, string cue) =>
+    private static Engine.Audio.AudioSource Cue(ContentRun run, string cue) =>
         run.World.Scene.RootObjects.SelectMany(o => o.GetComponentsInChildren<Engine.Audio.AudioSource>(true))
             .First(s => s.SceneObject.Name.EndsWith(cue, StringComparison.Ordinal));
 }
