@@ -45,7 +45,7 @@ public static class LevelMissions
         // The level's own light over where its fight happens, so each mission has a colour of its own.
         var light = root.Child(new Node("Fight Light").At(plan.Triggers[0] + new Vector3(0, 3.6f, 0)));
         light.Comment = plan.Fight;
-        light.With("Light", ("Type", "Point"), ("Color", new Hex(plan.LightColour)), ("Range", 18f), ("Intensity", 1.4f));
+        light.With("Light", ("Type", "Point"), ("Color", new Hex(plan.LightColour)), ("Range", 14f), ("Intensity", 1.0f));
     }
 
     /// <summary>The note on a spawn point saying what the plan gives it.</summary>
