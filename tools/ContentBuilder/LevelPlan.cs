@@ -105,7 +105,7 @@ public static class LevelPlan
     ];
 
     /// <summary>The doors each level's own setup or triggers work: locked, opened or unlocked by the mission.</summary>
-    private static readonly string[][] ScriptedDoors =
+    public static readonly string[][] ScriptedDoors =
     [
         [], ["Big_Door_close (9)"], ["Big_Door_close (2)", "Big_Door_close"], ["Big_Door_close (11)"], ["Big_Door_close (9)"], [],
         ["Big_Door_close (10)"], [], ["Big_Door_close (10)"], ["Big_Door_close (1)"],
