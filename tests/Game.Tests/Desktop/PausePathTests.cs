@@ -26,7 +26,7 @@ public class PausePathTests
     [Fact]
     public void Escape_opens_the_pause_panel_and_escape_again_closes_it()
     {
-        using var h = Mission();
+        using var h = Mission(2); // level 1 opens with its briefing, whose Skip button frees the cursor
         var panel = h.Get("PausPanel");
         Assert.False(panel.ActiveSelf);
         Assert.True(h.Input.CursorLocked, "the mouse looks around while playing");
