@@ -114,6 +114,7 @@ public partial class CameraControl : Script
             CurrentWeaponBehaviorComponent = PlayerWeaponsComponent?.CurrentWeaponBehaviorComponent;
             ViewToggle(InputComponent);
             ScopeOverride();
+            SwitchGunSway();
             if (AnimatorComponent != null && AnimatorComponent.LayerCount > 0 && AnimatorComponent.GetCurrentStateInfo(0).NormalizedTime > 0.99f)
                 CameraAnglesAnim = Vector3.Zero;
             Follow(player, walker);
@@ -151,6 +152,23 @@ public partial class CameraControl : Script
             rotating = false;
             if (idleRotating) rotated = false;
             tpPressState = true;
+        }
+    }
+
+    private bool swayViewThirdPerson;
+
+    /// <summary>The third-person view has no gun in view, so the gun sway stops there and starts level on the way back.</summary>
+    private void SwitchGunSway()
+    {
+        if (thirdPersonActive == swayViewThirdPerson) return;
+        swayViewThirdPerson = thirdPersonActive;
+        var sway = weaponObj?.GetComponent<GunSway>();
+        if (sway == null) return;
+        if (thirdPersonActive) sway.Enabled = false;
+        else
+        {
+            sway.localRaise = sway.localSide = 0;
+            sway.Enabled = true;
         }
     }
 

@@ -150,7 +150,13 @@ public class MovePlayerAndCamera : Script
         {
             inventory.StopAllRoutines();
             inventory.CurrentWeaponBehaviorComponent?.StopAllRoutines();
-            inventory.pullGrenadeState = inventory.offhandThrowActive = false;
+            inventory.pullGrenadeState = inventory.offhandThrowActive = inventory.grenadeThrownState = false;
+            if (inventory.CurrentWeaponBehaviorComponent is { } held)
+            {
+                held.gunAnglesTarget = System.Numerics.Vector3.Zero;
+                held.semiState = held.burstHold = held.burstState = false;
+                held.burstShotsFired = 0;
+            }
             inventory.cameraToggleState = true;
             inventory.cameraToggleTime = Clock.Time;
             inventory.CurrentWeaponBehaviorComponent?.CancelWeaponPull(false);
@@ -158,7 +164,7 @@ public class MovePlayerAndCamera : Script
         var sights = fpsPlayer?.IronsightsComponent;
         if (sights != null)
         {
-            sights.switchMove = false;
+            sights.switchMove = 0;
             sights.reloading = false;
             var camera = mainCam?.SceneObject.GetComponent<Camera>();
             if (camera != null) camera.FieldOfView = sights.defaultFov;
