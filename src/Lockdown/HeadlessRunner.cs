@@ -55,6 +55,7 @@ public static class HeadlessRunner
                 break;
             }
         }
+        text += Game.WeaponSummary.Of(world);
         if (world.Log.ErrorCount > 0 && world.Log.LastError != null) text += $"\nlast error: {world.Log.LastError}";
         return text;
     }

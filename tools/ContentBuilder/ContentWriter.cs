@@ -22,7 +22,14 @@ public static class ContentWriter
             yield return ("templates/" + ArenaTemplates.NameOf(i) + ".json", SceneJson.Template(ArenaTemplates.Build(i)));
         yield return ("templates/" + ScreenTemplates.SettingsName + ".json", SceneJson.Template(ScreenTemplates.Settings()));
         yield return ("templates/" + ScreenTemplates.ControlsName + ".json", SceneJson.Template(ScreenTemplates.Controls()));
+        foreach (var file in ArsenalFiles()) yield return file;
         yield return ("scenes.json", JsonSerializer.Serialize(SceneList, new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n");
+    }
+
+    private static IEnumerable<(string Path, string Text)> ArsenalFiles()
+    {
+        yield return ("templates/" + ArsenalTemplate.Name + ".json", SceneJson.Template(ArsenalTemplate.Build()));
+        foreach (var (name, root) in ArsenalTemplate.Drops()) yield return ("templates/" + name + ".json", SceneJson.Template(root));
     }
 
     public static int WriteAll(string contentFolder)

@@ -21,13 +21,6 @@ public static class MissionScene
         ("nurse", "nurse_scream"), ("findkit", "line_findkit"),
     ];
 
-    /// <summary>The weapons under the weapons root, in order; child 3 is the pistol, child 4 the grenade.</summary>
-    public static readonly (string Name, int Ammo, int MaxAmmo, int ModelGun)[] Weapons =
-    [
-        ("Sci-Fi Hammer", 0, 0, 8), ("Machine Gun", 300, 600, 11), ("Pistol", 60, 180, 2),
-        ("Grenade", 0, 6, 0), ("Shotgun", 24, 64, 6), ("Assault Rifle", 120, 360, 17),
-    ];
-
     public static IEnumerable<Node> Build()
     {
         var (facility, doors, pickups) = (FacilityMap.Build(), Doors(), Pickups());
@@ -108,34 +101,11 @@ public static class MissionScene
         var camera = player.Inner("Camera Rig/Main Camera");
         var torch = camera.Child(new Node("Torch").At(0.2f, -0.1f, 0.2f).Hidden());
         torch.With("Light", ("Type", "Spot"), ("Color", new Hex("#FFF4DC")), ("Range", 18f), ("Intensity", 2.2f), ("SpotAngle", 45f));
-        // The template's pivot starts with the unarmed entry, so the pistol lands at child 3.
-        var pivot = player.Inner("Weapon Pivot V Bob");
-        for (int i = 0; i < Weapons.Length; i++)
-        {
-            var (name, ammo, max, gunNumber) = Weapons[i];
-            var weapon = pivot.Child(new Node(name));
-            weapon.Active = false; // the weapons root chooses what is in hand
-            weapon.With("WeaponBehavior", ("ammo", ammo), ("maxAmmo", max));
-            Node model = gunNumber > 0
-                ? GunCatalog.Model(GunCatalog.Guns[gunNumber - 1], "Model")
-                : Grenade();
-            model.Position = name == "Pistol" ? new Vector3(0.24f, -0.2f, 0.52f) : new Vector3(0.25f, -0.24f, 0.55f);
-            model.Rotation = new Vector3(0, -96, 0);
-            model.Scale = new Vector3(name == "Pistol" ? 0.85f : 0.6f);
-            weapon.Child(model);
-        }
+        // The weapons root and every weapon under it come with the player (templates/Arsenal.json).
         return player;
     }
 
     public const string PlayerRoot = "Player Template";
-
-    private static Node Grenade()
-    {
-        var g = new Node("Model");
-        g.Child(Shape("Body", "sphere", Vector3.Zero, new(0.08f, 0.09f, 0.08f), "gun_olive"));
-        g.Child(Shape("Lever", "box", new(0, 0.05f, 0.02f), new(0.015f, 0.05f, 0.03f), "gun_steel"));
-        return g;
-    }
 
     private static Node Director()
     {

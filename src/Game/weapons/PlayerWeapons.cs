@@ -1,9 +1,7 @@
 using System.Collections;
-using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Audio;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Store;
 

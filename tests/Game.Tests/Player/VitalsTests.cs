@@ -98,7 +98,7 @@ public sealed class VitalsTests
 
     private static WeaponBehavior Shield(PlayerScene s)
     {
-        var w = s.World.Find("Unarmed")!.GetComponent<WeaponBehavior>()!;
+        var w = s.Player.PlayerWeaponsComponent!.CurrentWeaponBehaviorComponent!;
         w.zoomIsBlock = true;
         w.blockDefenseAmt = 0.75f;
         w.blockCoverage = 0.5f;
@@ -292,7 +292,7 @@ public sealed class VitalsTests
     public void Zoom_modes(ZoomMode mode, float holdSeconds, bool zoomedAfter)
     {
         using var s = Started();
-        s.World.Find("Unarmed")!.GetComponent<WeaponBehavior>()!.canZoom = true;
+        s.Player.PlayerWeaponsComponent!.CurrentWeaponBehaviorComponent!.canZoom = true;
         s.Player.IronsightsComponent!.zoomMode = mode;
         s.Hold("Zoom");
         s.Seconds(holdSeconds);
@@ -311,7 +311,7 @@ public sealed class VitalsTests
     public void No_zoom_while_reloading_and_a_press_held_through_the_reload_zooms_when_it_ends()
     {
         using var s = Started();
-        s.World.Find("Unarmed")!.GetComponent<WeaponBehavior>()!.canZoom = true;
+        s.Player.PlayerWeaponsComponent!.CurrentWeaponBehaviorComponent!.canZoom = true;
         s.Player.IronsightsComponent!.reloading = true;
         s.Hold("Zoom");
         s.Frames(3);
