@@ -104,7 +104,7 @@ public static class ArsenalTemplate
             .Set("kickUp", a.KickUp).Set("kickSide", a.KickUp * 0.3f).Set("kickRoll", a.KickUp * 1.5f)
             .Set("useViewClimb", a.Mode != "semi").Set("useRecoilIncrease", a.Mode != "semi")
             .Set("PistolSprintAnim", a.Pistol).Set("zoomFOV", a.ZoomFov).Set("zoomFOVDz", a.ZoomFov - 2)
-            .Set("zoomXPosition", -hold.X).Set("zoomYPosition", -hold.Y - 0.09f).Set("zoomZPosition", -0.06f)
+            .Set("zoomXPosition", 0.02f - hold.X).Set("zoomYPosition", -hold.Y - (a.Pistol ? 0.085f : 0.1f)).Set("zoomZPosition", -0.12f)
             .Set("projectilePoolIndex", a.PoolIndex).Set("useTracers", a.Mode != "semi" || a.Pellets > 1)
             .Set("bulletMask", BulletMask)
             .Set("fireSnd", new Asset("sound:" + a.Shot)).Set("reloadSnd", new Asset("sound:" + a.Reload))
