@@ -146,3 +146,20 @@ public class ArsenalTests
         Assert.Equal(1, range.Arsenal.currentGrenade);
     }
 }
+
+public class ShortArsenalTests
+{
+    [Fact]
+    public void A_named_key_with_fewer_than_twenty_weapons_warns_and_carries_what_is_there()
+    {
+        using var range = new WeaponRange(new() { ["UnlockWeaponNo18"] = 1, ["MachinePickip"] = 1 });
+        range.Frames(1);
+        var arsenal = range.Arsenal;
+        arsenal.weaponBehaviors = arsenal.weaponBehaviors.Take(10).ToArray();
+        arsenal.CancelCall(nameof(PlayerWeapons.GiveAllWeaponsAndAmmo));
+        arsenal.GiveAllWeaponsAndAmmo();
+        Assert.Contains(range.Log.Lines, l => l.Level == Engine.LogLevel.Warning && l.Message.Contains("need 20", StringComparison.Ordinal));
+        Assert.Empty(range.Errors);
+        Assert.All(arsenal.weaponBehaviors, w => Assert.Equal(w.maxAmmo, w.ammo));
+    }
+}

@@ -144,3 +144,28 @@ public class FiringTests
         Assert.Equal(0, pistol.shotsFired);
     }
 }
+
+public class HitDeliveryTests
+{
+    [Fact]
+    public void A_character_on_its_layer_takes_the_damage_and_the_hit_marker_shows()
+    {
+        using var range = new WeaponRange(figure: true);
+        range.Seconds(3.2f);
+        var target = range.World.Find("Figure")!.GetComponent<CharacterDamage>()!;
+        range.Tap("Fire");
+        Assert.Equal(100 - range.InHand.damage, target.hitPoints);
+        Assert.True(range.Player.hitTime > 3f);
+    }
+
+    [Fact]
+    public void A_character_whose_behaviour_is_off_takes_no_damage()
+    {
+        using var range = new WeaponRange(figure: true);
+        range.Seconds(3.2f);
+        var figure = range.World.Find("Figure")!;
+        figure.GetComponent<AI>()!.Enabled = false;
+        range.Tap("Fire");
+        Assert.Equal(100, figure.GetComponent<CharacterDamage>()!.hitPoints);
+    }
+}
