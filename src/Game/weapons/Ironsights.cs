@@ -111,10 +111,22 @@ public class Ironsights : Script
             mainCamera.FieldOfView = newFov;
         }
 
+        Scope(w, aimed);
         SightsSound(aimed && armed);
         Pose(w, walker, aimed, now, dt);
         BobAmounts(walker, aimed, dt);
     }
+
+    /// <summary>A scope's narrow view would fill the screen with the gun itself, so the gun is put out of sight while looking through it.</summary>
+    private void Scope(WeaponBehavior w, bool aimed)
+    {
+        if (w.weaponMesh == null || mainCamera == null) return;
+        bool scoped = aimed && w.zoomFOV < ScopeFov && mainCamera.FieldOfView < ScopeFov + 10f;
+        if (w.weaponMesh.ActiveSelf == scoped) w.weaponMesh.SetActive(!scoped);
+    }
+
+    /// <summary>Zoom fields of view below this are scopes.</summary>
+    public const float ScopeFov = 30f;
 
     private void SightsSound(bool aimed)
     {
@@ -177,7 +189,7 @@ public class Ironsights : Script
         }
 
         var anim = CamAndWeapAnimsComponent?.weapPosAnim ?? Vector3.Zero;
-        if (gun != null && Clock.Time - Clock.SceneLoadTime > 0.3f)
+        if (gun != null && !w.unarmed && Clock.Time - Clock.SceneLoadTime > 0.3f)
             gun.LocalPosition = new Vector3(newPos.X + anim.X * weapPositionBobAmt.X, newPos.Y + anim.Y * weapPositionBobAmt.Y, newPos.Z + zPosRec - anim.Z);
 
         float rollTarget = -side * lookRoll * 60f;
