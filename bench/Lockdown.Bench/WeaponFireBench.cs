@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Data;
 using Engine.Input;
 using Engine.Store;
 using Game;
@@ -15,8 +14,8 @@ namespace Lockdown.Bench;
 [MemoryDiagnoser]
 public class WeaponFireBench
 {
-    private World world = null!;
-    private WeaponBehavior gun = null!;
+    private World _world = null!;
+    private WeaponBehavior _gun = null!;
 
     [Params(true, false)]
     public bool Firing { get; set; }
@@ -41,28 +40,28 @@ public class WeaponFireBench
             build.Roots.AddRange(result.Roots);
             return build;
         });
-        world = new World(provider, 3, new Logger());
+        _world = new World(provider, 3, new Logger());
         var store = ProgressStore.InMemory();
         store.SetInt("MachinePickip", 1);
-        world.SetService(store);
-        var controls = world.GetSystem<Controls>();
-        if (!world.LoadSceneNow("Range")) throw new InvalidOperationException("the range did not load");
-        for (int i = 0; i < 150; i++) world.Frame(1f / 60f);
-        controls.SetButton("Select Weapon 15", true); world.Frame(1f / 60f);
+        _world.SetService(store);
+        var controls = _world.GetSystem<Controls>();
+        if (!_world.LoadSceneNow("Range")) throw new InvalidOperationException("the range did not load");
+        for (int i = 0; i < 150; i++) _world.Frame(1f / 60f);
+        controls.SetButton("Select Weapon 15", true); _world.Frame(1f / 60f);
         controls.SetButton("Select Weapon 15", false);
-        for (int i = 0; i < 80; i++) world.Frame(1f / 60f);
-        gun = world.FindComponent<PlayerWeapons>()!.CurrentWeaponBehaviorComponent!;
-        if (gun.weaponNumber != 15) throw new InvalidOperationException("the machine gun is not in hand");
-        gun.Enabled = Firing;
+        for (int i = 0; i < 80; i++) _world.Frame(1f / 60f);
+        _gun = _world.FindComponent<PlayerWeapons>()!.CurrentWeaponBehaviorComponent!;
+        if (_gun.weaponNumber != 15) throw new InvalidOperationException("the machine gun is not in hand");
+        _gun.Enabled = Firing;
         controls.SetButton("Fire", true);
     }
 
     [Benchmark(Description = "player frame, machine gun held on fire")]
     public void Frame()
     {
-        gun.bulletsLeft = 40;
-        gun.ammo = 400;
-        world.Frame(1f / 60f);
+        _gun.bulletsLeft = 40;
+        _gun.ammo = 400;
+        _world.Frame(1f / 60f);
     }
 
     private static string FindContent()
