@@ -41,6 +41,7 @@ public partial class WeaponBehavior
         ammo = Math.Clamp(ammo, 0, maxAmmo);
         bulletsToReload = Math.Clamp(bulletsToReload, 0, bulletsPerClip);
         recoveryTimeAmt = PistolSprintAnim ? 0.2f : 0.4f;
+        BindStarters();
     }
 
     public override void OnStart() => TakeReferences();

@@ -159,6 +159,7 @@ public partial class WeaponBehavior : Script
     public bool curAutofireAsource;
     public float horizontal, vertical;
     public bool meleeActive;
+    public float lastMeleeTime = -10, meleeAttackTime;
     public bool doReleaseFire;
     public bool fireOnRelease;
     public float offhandMeleeDamage;
