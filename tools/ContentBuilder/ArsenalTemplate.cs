@@ -106,6 +106,7 @@ public static class ArsenalTemplate
             .Set("viewClimbUp", 0.8f).Set("viewClimbSide", 0.6f).Set("viewClimbRight", 0.04f)
             .Set("PistolSprintAnim", a.Pistol).Set("zoomFOV", a.ZoomFov).Set("zoomFOVDz", a.ZoomFov - 2)
             .Set("zoomXPosition", 0.02f - hold.X).Set("zoomYPosition", -hold.Y - (a.Pistol ? 0.11f : 0.1f)).Set("zoomZPosition", a.Pistol ? 0f : -0.05f)
+            .Set("showZoomedCrosshair", a.ZoomFov < 30)
             .Set("projectilePoolIndex", a.PoolIndex).Set("useTracers", a.Mode != "semi" || a.Pellets > 1)
             .Set("bulletMask", BulletMask)
             .Set("fireSnd", new Asset("sound:" + a.Shot)).Set("reloadSnd", new Asset("sound:" + a.Reload))
