@@ -63,7 +63,7 @@ public static class ArsenalTemplate
             ("weaponOrder", order.Select(n => (object?)n.Ref()).ToList()),
             ("grenadeOrder", new List<object?> { frag.Ref(), flash.Ref() }),
             ("firstWeapon", FirstWeapon), ("backupWeapon", FirstWeapon), ("maxWeapons", 10),
-            ("changesnd", new Asset("sound:weapon_change")));
+            ("changesnd", new Asset("sound:weapon_change")), ("shadeColor", new Hex("#C8C8D4")));
         root.With("WeaponPivot");
         root.With("GunSway", ("swayAmount", 1f), ("rollSwayAmount", 1f));
         for (int i = 0; i < 3; i++) root.With("AudioSource", ("PlayOnAwake", false), ("SpatialBlend", 0f));
@@ -106,7 +106,7 @@ public static class ArsenalTemplate
             .Set("viewClimbUp", 0.8f).Set("viewClimbSide", 0.6f).Set("viewClimbRight", 0.04f)
             .Set("PistolSprintAnim", a.Pistol).Set("zoomFOV", a.ZoomFov).Set("zoomFOVDz", a.ZoomFov - 2)
             .Set("zoomXPosition", 0.02f - hold.X).Set("zoomYPosition", -hold.Y - (a.Pistol ? 0.11f : 0.1f)).Set("zoomZPosition", a.Pistol ? 0f : -0.05f)
-            .Set("showZoomedCrosshair", a.ZoomFov < 30)
+            .Set("showZoomedCrosshair", a.ZoomFov < 30).Set("shadeWeapon", true)
             .Set("projectilePoolIndex", a.PoolIndex).Set("useTracers", a.Mode != "semi" || a.Pellets > 1)
             .Set("bulletMask", BulletMask)
             .Set("fireSnd", new Asset("sound:" + a.Shot)).Set("reloadSnd", new Asset("sound:" + a.Reload))

@@ -183,6 +183,7 @@ public partial class WeaponBehavior
 
         SmoothAngles();
         if (useLight) UpdateLight(input);
+        UpdateShade();
     }
 
     private void UpdateAmmoTexts()

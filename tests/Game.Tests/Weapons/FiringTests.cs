@@ -169,3 +169,27 @@ public class HitDeliveryTests
         Assert.Equal(100, figure.GetComponent<CharacterDamage>()!.hitPoints);
     }
 }
+
+public class ShadeTests
+{
+    [Fact]
+    public void Under_a_roof_the_gun_darkens_toward_the_shade_colour_and_out_in_the_sun_it_comes_back()
+    {
+        using var range = new WeaponRange(sun: true);
+        range.Seconds(3.0f);
+        var gun = range.InHand;
+        var material = gun.weaponMesh!.GetComponentsInChildren<Engine.Rendering.MeshRenderer>(true)[0].Material!;
+        Assert.False(gun.shaded);
+        var lit = material.Color;
+
+        range.World.Scene.FindIncludingInactive("Roof")!.SetActive(true);
+        range.Seconds(1.5f);
+        Assert.True(gun.shaded);
+        Assert.True(material.Color.R < lit.R * 0.8f, $"{material.Color} should be darker than {lit}");
+
+        range.World.Scene.FindIncludingInactive("Roof")!.SetActive(false);
+        range.Seconds(1.5f);
+        Assert.False(gun.shaded);
+        Assert.Equal(lit.R, material.Color.R, 2);
+    }
+}

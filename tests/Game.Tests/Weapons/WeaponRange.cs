@@ -17,7 +17,7 @@ internal sealed class WeaponRange : IDisposable
     private readonly GameHarness harness;
     public const float Dt = 1f / 60f;
 
-    public WeaponRange(Dictionary<string, int>? prefs = null, bool crate = false, string wallTag = "Metal", bool figure = false)
+    public WeaponRange(Dictionary<string, int>? prefs = null, bool crate = false, string wallTag = "Metal", bool figure = false, bool sun = false)
     {
         Dravik_GameManager.instance = null;
         var level = new List<Node>
@@ -38,6 +38,11 @@ internal sealed class WeaponRange : IDisposable
             level.Add(new Node("Figure").OnLayer(WeaponBehavior.CharacterLayer).At(0, 1.5f, 6)
                 .With(nameof(BoxCollider), (nameof(BoxCollider.Size), new Vector3(0.8f, 3, 0.8f)))
                 .With(nameof(CharacterDamage)).With(nameof(AI)));
+        if (sun)
+        {
+            level.Add(new Node("Sun").At(0, 40, 0).With(nameof(Engine.Rendering.Light), (nameof(Engine.Rendering.Light.Type), "Directional")));
+            level.Add(new Node("Roof").Hidden().At(0, 4, 0).With(nameof(BoxCollider), (nameof(BoxCollider.Size), new Vector3(8, 0.3f, 8))));
+        }
         level.Add(new Node("Player Template") { Template = "Player" }.At(0, 0, 0));
         harness = GameHarness.WithLevel("Range", level, 3, prefs).Load("Range");
     }
