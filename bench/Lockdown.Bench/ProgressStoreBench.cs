@@ -3,7 +3,10 @@ using Engine.Store;
 
 namespace Lockdown.Bench;
 
-/// <summary>Reading a key (served from memory) and a durable write (one synchronous statement on disk).</summary>
+/// <summary>
+/// Reading a key (served from memory), a write as the game makes it (queued for the store's writer
+/// thread), and a write waited for until it is durable on disk (what the writer thread's commit costs).
+/// </summary>
 [MemoryDiagnoser]
 public class ProgressStoreBench
 {
@@ -30,5 +33,12 @@ public class ProgressStoreBench
     public int GetInt() => _store.GetInt("UnlockWeaponNo17");
 
     [Benchmark]
-    public void SetIntDurable() => _store.SetInt("TotalCash", ++_value);
+    public void SetInt() => _store.SetInt("TotalCash", ++_value);
+
+    [Benchmark]
+    public bool SetIntAndWaitUntilOnDisk()
+    {
+        _store.SetInt("TotalCash", ++_value);
+        return _store.WaitForWrites(TimeSpan.FromSeconds(5));
+    }
 }

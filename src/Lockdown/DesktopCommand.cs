@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Desktop;
 
 namespace Lockdown;
@@ -16,10 +17,10 @@ public static class DesktopCommand
         ShotScript? shots = null;
         if (options.ScreenshotScript != null)
         {
-            try { shots = ShotScript.Parse(File.ReadAllText(options.ScreenshotScript), options.ScreenshotScript); }
+            try { shots = ShotScript.Parse(BoundedTextFile.Read(options.ScreenshotScript), options.ScreenshotScript); }
             catch (IOException e)
             {
-                Console.Error.WriteLine($"lockdown: cannot read {options.ScreenshotScript}: {e.Message}");
+                Console.Error.WriteLine($"lockdown: cannot read {Echo.Cut(options.ScreenshotScript)}: {e.Message}");
                 return 2;
             }
         }
@@ -40,6 +41,9 @@ public static class DesktopCommand
             VSync = shots == null,
             TargetFps = shots == null ? 0 : 60,
         });
+        host.Add(new StoreNoticePart(game.Store.NotSavedNotice));
+        // Prefs are written only for a scene that exists; a mistyped name must not change the saves.
+        if (first != null && game.SceneExists(first)) game.ApplyPrefs();
         if (first == null || !world.LoadSceneNow(first))
         {
             string why = $"The scene \"{first}\" could not be loaded; see {game.LogPath}";

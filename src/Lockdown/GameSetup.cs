@@ -15,10 +15,13 @@ public sealed class GameSetup : IDisposable
 {
     private readonly GameData _data;
 
-    private GameSetup(World world, GameData data)
+    private readonly IReadOnlyList<(string Key, int Value)> _prefs;
+
+    private GameSetup(World world, GameData data, IReadOnlyList<(string Key, int Value)> prefs)
     {
         World = world;
         _data = data;
+        _prefs = prefs;
     }
 
     public World World { get; }
@@ -40,21 +43,41 @@ public sealed class GameSetup : IDisposable
         var log = new Logger().AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         var data = GameData.Open(options.DataDir, Identity, log);
         var store = data.Progress;
-        foreach (var (key, value) in options.Prefs) store.SetInt(key, value);
 
         // Synthesised clips are kept on disk in the data folder, so later starts skip the synthesis.
         var cache = data.Folder == null ? null : Path.Combine(data.Folder, "sound-cache");
-        var sounds = Sounds.Load(Path.Combine(ContentRoot, "sounds"), cache);
+        var sounds = Sounds.Load(Path.Combine(ContentRoot, "sounds"), cache, log.Warn);
         var scenes = ContentScenes.Open(ContentRoot, log, sounds);
         var world = new World(scenes, options.Seed, log);
         var config = AppConfig.Load(Path.Combine(ContentRoot, "config.json"), log);
         IUrlOpener opener = headless ? new RecordingUrlOpener() : new SystemUrlOpener(log);
         Wire(world, store, config, opener, sounds, new NullInputDevice());
 
-        var setup = new GameSetup(world, data);
-        if (options.Play != null) setup.Replay(options.Play);
-        if (options.Record != null) setup.Record(options.Record);
+        var setup = new GameSetup(world, data, options.Prefs.ToArray());
+        try
+        {
+            if (options.Play != null) setup.Replay(options.Play);
+            if (options.Record != null) setup.Record(options.Record);
+        }
+        catch
+        {
+            setup.Dispose();
+            throw;
+        }
         return setup;
+    }
+
+    /// <summary>True when the content has a scene of that name (listed, or as a file).</summary>
+    public bool SceneExists(string name) =>
+        World.Scenes is Engine.Data.ContentSceneProvider content ? content.HasScene(name) : World.Scenes.SceneNames.Contains(name);
+
+    /// <summary>
+    /// Writes the command line's <c>--pref</c> values. Called once everything else about the run has been
+    /// checked, so a run that is refused has written nothing.
+    /// </summary>
+    public void ApplyPrefs()
+    {
+        foreach (var (key, value) in _prefs) Store.SetInt(key, value);
     }
 
     /// <summary>
@@ -86,13 +109,17 @@ public sealed class GameSetup : IDisposable
     {
         InputScript script;
         try { script = InputScript.LoadFile(path); }
+        catch (BoundedTextFileException e)
+        {
+            throw new SetupException($"refused the input file: {e.Message}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SetupException($"cannot read the input file {path}: {e.Message}");
+            throw new SetupException($"cannot read the input file {Echo.Cut(path)}: {e.Message}");
         }
         catch (InputScriptException e)
         {
-            throw new SetupException($"{path}: " + string.Join("; ", e.Problems));
+            throw new SetupException(string.Join("; ", e.Problems));
         }
         foreach (var name in script.UnknownNames(World.GetSystem<Controls>().Scheme))
             World.Log.Warn($"{path}: \"{name}\" is not a control name");
@@ -105,7 +132,7 @@ public sealed class GameSetup : IDisposable
         try { _recorder = World.AddSystem(InputScriptRecorder.ToFile(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SetupException($"cannot write the input file {path}: {e.Message}");
+            throw new SetupException($"cannot write the input file {Echo.Cut(path)}: {e.Message}");
         }
     }
 
@@ -122,8 +149,16 @@ public sealed class GameSetup : IDisposable
 
     public void Dispose()
     {
-        _recorder?.Dispose();
-        World.Dispose();
-        _data.Dispose();
+        // The world flushes the recording as it closes, so the recorder's file is closed after it; the
+        // store is closed whatever happens before, so its last writes are folded in.
+        try
+        {
+            World.Dispose();
+        }
+        finally
+        {
+            try { _recorder?.Dispose(); }
+            finally { _data.Dispose(); }
+        }
     }
 }

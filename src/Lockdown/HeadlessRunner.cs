@@ -20,9 +20,15 @@ public static class HeadlessRunner
             Console.Error.WriteLine("lockdown: the scene list is empty");
             return 1;
         }
+        var known = string.Join(", ", world.Scenes.SceneNames);
+        if (!game.SceneExists(sceneName))
+        {
+            Console.Error.WriteLine($"lockdown: scene \"{Echo.Cut(sceneName)}\" could not be loaded: there is no such scene (scenes: {known})");
+            return 1;
+        }
+        game.ApplyPrefs();
         if (!world.LoadSceneNow(sceneName))
         {
-            var known = string.Join(", ", world.Scenes.SceneNames);
             Console.Error.WriteLine($"lockdown: scene \"{sceneName}\" could not be loaded (scenes: {known})");
             return 1;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine;
 
 namespace Lockdown;
 
@@ -21,6 +22,10 @@ public sealed class Options
     public int WindowHeight { get; private set; } = 720;
     /// <summary>True when --size was given: the window opens at that size whatever the stored resolution.</summary>
     public bool SizeGiven { get; private set; }
+
+    /// <summary>The longest headless run: a game week at 60 frames per second, however it is given.</summary>
+    public const float MaxSeconds = 7 * 24 * 3600;
+    public const int MaxFrames = (int)(MaxSeconds * 60);
 
     public const string Usage = """
         Lockdown — a first-person zombie shooter.
@@ -59,6 +64,13 @@ public sealed class Options
                 if (i + 1 >= args.Length) throw new OptionsException($"{a} needs a value");
                 return args[++i];
             }
+            string NextPath()
+            {
+                string value = Next();
+                if (string.IsNullOrWhiteSpace(value) || value.StartsWith('-') || value.Contains('\0'))
+                    throw new OptionsException($"{a} needs a path, not \"{Echo.Cut(value)}\"");
+                return value;
+            }
             switch (a)
             {
                 case "--help" or "-h": o.Help = true; break;
@@ -67,14 +79,14 @@ public sealed class Options
                 case "--frames": o.Frames = PositiveInt(a, Next()); break;
                 case "--seconds": o.Seconds = PositiveFloat(a, Next()); break;
                 case "--seed": o.Seed = Int(a, Next()); break;
-                case "--data-dir": o.DataDir = Folder(a, Next()); break;
+                case "--data-dir": o.DataDir = NextPath(); break;
                 case "--pref": o.Prefs.Add(Pref(Next())); break;
-                case "--screenshots": o.Screenshots = Next(); break;
-                case "--play": o.Play = Next(); break;
-                case "--record": o.Record = Next(); break;
-                case "--shots": o.ScreenshotScript = Next(); break;
+                case "--screenshots": o.Screenshots = NextPath(); break;
+                case "--play": o.Play = NextPath(); break;
+                case "--record": o.Record = NextPath(); break;
+                case "--shots": o.ScreenshotScript = NextPath(); break;
                 case "--size": (o.WindowWidth, o.WindowHeight) = Size(Next()); o.SizeGiven = true; break;
-                default: throw new OptionsException($"unknown argument \"{a}\"");
+                default: throw new OptionsException($"unknown argument \"{Echo.Cut(a)}\"");
             }
         }
         if (o.Headless && o.Frames == null && o.Seconds == null) throw new OptionsException("--headless needs --frames N or --seconds S");
@@ -83,22 +95,29 @@ public sealed class Options
     }
 
     private static int Int(string flag, string text) =>
-        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new OptionsException($"{flag} needs a whole number, not \"{text}\"");
-
-    private static string Folder(string flag, string text) =>
-        string.IsNullOrWhiteSpace(text) || text.StartsWith("--", StringComparison.Ordinal)
-            ? throw new OptionsException($"{flag} needs a folder after it")
-            : text;
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : throw new OptionsException($"{flag} needs a whole number, not \"{Echo.Cut(text)}\"");
 
     private static int PositiveInt(string flag, string text)
     {
-        var v = Int(flag, text);
-        return v > 0 ? v : throw new OptionsException($"{flag} must be at least 1");
+        string t = text.Trim();
+        if (!long.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v))
+        {
+            // More digits than any long is a number too large, not a malformed one.
+            if (t.Length == 0 || !t.All(char.IsAsciiDigit)) throw new OptionsException($"{flag} needs a whole number, not \"{Echo.Cut(text)}\"");
+            v = long.MaxValue;
+        }
+        if (v < 1) throw new OptionsException($"{flag} must be at least 1");
+        if (v > MaxFrames) throw new OptionsException($"{flag} can be at most {MaxFrames} (a game week)");
+        return (int)v;
     }
 
-    private static float PositiveFloat(string flag, string text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)
-            ? v : throw new OptionsException($"{flag} needs a positive number of seconds, not \"{text}\"");
+    private static float PositiveFloat(string flag, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v > 0) || double.IsInfinity(v))
+            throw new OptionsException($"{flag} needs a positive number of seconds, not \"{Echo.Cut(text)}\"");
+        if (v > MaxSeconds) throw new OptionsException($"{flag} can be at most {MaxSeconds:0} (a game week)");
+        return (float)v;
+    }
 
     private static (int, int) Size(string text)
     {
@@ -106,13 +125,13 @@ public sealed class Options
         if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 320 && h >= 240)
             return (w, h);
-        throw new OptionsException($"--size needs WIDTHxHEIGHT of at least 320x240, not \"{text}\"");
+        throw new OptionsException($"--size needs WIDTHxHEIGHT of at least 320x240, not \"{Echo.Cut(text)}\"");
     }
 
     private static (string, int) Pref(string text)
     {
         var eq = text.IndexOf('=');
-        if (eq <= 0) throw new OptionsException($"--pref needs KEY=VALUE, not \"{text}\"");
+        if (eq <= 0) throw new OptionsException($"--pref needs KEY=VALUE, not \"{Echo.Cut(text)}\"");
         return (text[..eq], Int("--pref", text[(eq + 1)..]));
     }
 }

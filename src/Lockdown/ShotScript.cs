@@ -37,15 +37,15 @@ public sealed class ShotScript
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
             if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || at < 0)
-                throw new OptionsException($"{source}:{i + 1}: a step starts with its time in seconds, not \"{parts[0]}\"");
+                throw new OptionsException($"{source}:{i + 1}: a step starts with its time in seconds, not \"{Echo.Cut(parts[0])}\"");
             if (parts.Length < 2) throw new OptionsException($"{source}:{i + 1}: no action after the time");
             var action = parts[1];
             var argument = parts.Length > 2 ? parts[2].Trim() : "";
             if (action is not ("shot" or "click" or "call" or "key" or "pref" or "scene" or "wait" or "quit"))
-                throw new OptionsException($"{source}:{i + 1}: unknown action \"{action}\" (shot, click, call, key, pref, scene, wait, quit)");
+                throw new OptionsException($"{source}:{i + 1}: unknown action \"{Echo.Cut(action)}\" (shot, click, call, key, pref, scene, wait, quit)");
             if (action == "key" && !Enum.TryParse<Engine.Input.Key>(argument, out _))
-                throw new OptionsException($"{source}:{i + 1}: \"{argument}\" is not a key name");
-            if (action != "quit" && argument.Length == 0) throw new OptionsException($"{source}:{i + 1}: \"{action}\" needs an argument");
+                throw new OptionsException($"{source}:{i + 1}: \"{Echo.Cut(argument)}\" is not a key name");
+            if (action != "quit" && argument.Length == 0) throw new OptionsException($"{source}:{i + 1}: \"{Echo.Cut(action)}\" needs an argument");
             steps.Add(new Step(at, action, argument, i + 1));
         }
         steps.Sort((a, b) => a.At.CompareTo(b.At));
@@ -89,7 +89,7 @@ public sealed class ShotScript
         var target = space > 0 ? world.Find(s.Argument[..space]) : null;
         if (target == null)
         {
-            world.Log.Error($"shot script line {s.Line}: \"call\" needs an active OBJECT and a METHOD, not \"{s.Argument}\"");
+            world.Log.Error($"shot script line {s.Line}: \"call\" needs an active OBJECT and a METHOD, not \"{Echo.Cut(s.Argument)}\"");
             return;
         }
         target.SendMessage(s.Argument[(space + 1)..]);
@@ -101,7 +101,7 @@ public sealed class ShotScript
         var button = target?.GetComponent<UiButton>();
         if (button == null)
         {
-            world.Log.Error($"shot script line {s.Line}: no active button at \"{s.Argument}\"");
+            world.Log.Error($"shot script line {s.Line}: no active button at \"{Echo.Cut(s.Argument)}\"");
             return;
         }
         button.Click();

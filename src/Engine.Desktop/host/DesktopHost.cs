@@ -22,6 +22,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<Engine.Rendering.Camera> _cameras = [];
     private readonly List<RenderQueue> _queues = [];
     private readonly SceneRenderer _renderer;
+    private Scene? _lastScene;
     private readonly FrameTimeOverlay _frameTimes = new();
     private readonly RenderingWorld _rendering;
     private bool _vsync;
@@ -181,6 +182,12 @@ public sealed class DesktopHost : IDisposable
             foreach (var p in _parts)
                 try { p.AfterWorldFrame(_world); } catch (Exception e) { Report(p, "after the frame", e); }
         }
+        bool sceneChanged = !ReferenceEquals(_world.Scene, _lastScene);
+        if (sceneChanged)
+        {
+            _lastScene = _world.Scene;
+            _renderer.SceneChanged();
+        }
 
         long drawStart = Stopwatch.GetTimestamp();
         BeginDrawing();
@@ -196,6 +203,9 @@ public sealed class DesktopHost : IDisposable
         _pendingShot = null;
         if (shot != null) SaveShot(shot);   // what the player sees, frame-time panel included
         EndDrawing();
+        // The frame that brings a scene in is long already: give the old scene's memory back to the system
+        // now, so that scene after scene the process stays the same size.
+        if (sceneChanged) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         double drawMs = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
         _world.Timings.ReportDraw(drawMs);
 

@@ -18,9 +18,28 @@ internal sealed class GpuMeshCache : IDisposable
 
     public int Count => _meshes.Count;
 
+    private long _sweepAt = -1;
+
+    /// <summary>After a scene change: a few frames on, everything last drawn before the change (by the old scene) is freed.</summary>
+    public void SceneChanged() => _sweepAt = _frame + SceneChangeSweepDelay;
+
+    internal const long SceneChangeSweepDelay = 3;
+
     public void BeginFrame()
     {
-        if (++_frame % 120 != 0) return;
+        ++_frame;
+        if (_frame == _sweepAt)
+        {
+            _idle.Clear();
+            foreach (var (mesh, entry) in _meshes)
+                if (entry.LastUsed <= _sweepAt - SceneChangeSweepDelay) _idle.Add(mesh);
+            foreach (var mesh in _idle)
+            {
+                UnloadMesh(_meshes[mesh].Gpu);
+                _meshes.Remove(mesh);
+            }
+        }
+        if (_frame % 120 != 0) return;
         _idle.Clear();
         foreach (var (mesh, entry) in _meshes)
             if (_frame - entry.LastUsed > IdleFramesBeforeUnload) _idle.Add(mesh);

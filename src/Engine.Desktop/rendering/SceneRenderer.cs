@@ -49,6 +49,13 @@ public sealed class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int StaticRebuilds => _statics.Rebuilds;
 
+    /// <summary>A new scene came in: what the old one alone used leaves the GPU a few frames later.</summary>
+    public void SceneChanged()
+    {
+        _statics.SceneChanged();
+        _meshes.SceneChanged();
+    }
+
     public void BeginFrame()
     {
         DrawCalls = 0;

@@ -29,13 +29,19 @@ internal sealed class StaticBatchCache : IDisposable
 
     public int Rebuilds { get; private set; }
 
+    private long _sweepAt = -1;
+
+    /// <summary>After a scene change: a few frames on, every batch the new scene did not draw is freed.</summary>
+    public void SceneChanged() => _sweepAt = _frame + GpuMeshCache.SceneChangeSweepDelay;
+
     public void BeginFrame()
     {
         _frame++;
-        if (_frame % 60 != 0) return;
+        bool sweep = _frame == _sweepAt;
+        if (_frame % 60 != 0 && !sweep) return;
         _stale.Clear();
         foreach (var (key, e) in _entries)
-            if (_frame - e.LastUsedFrame > 120) _stale.Add(key);
+            if (_frame - e.LastUsedFrame > 120 || (sweep && e.LastUsedFrame <= _sweepAt - GpuMeshCache.SceneChangeSweepDelay)) _stale.Add(key);
         foreach (var key in _stale)
         {
             if (_entries[key].HasMesh) UnloadMesh(_entries[key].Gpu);

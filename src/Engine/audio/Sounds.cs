@@ -19,29 +19,55 @@ public sealed class Sounds
     private readonly string? _cacheDirectory;
     private readonly ConcurrentDictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _recorded = new(StringComparer.Ordinal);
+    private const string TemporarySuffix = ".tmp";
+    // Younger temporaries may be another running copy's write in progress.
+    private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
+    private readonly Action<string>? _warn;
+    private int _cacheFailureReported;
 
-    public Sounds(RecipeBook book, string? cacheDirectory = null, IEnumerable<string>? recordedFiles = null)
+    public Sounds(RecipeBook book, string? cacheDirectory = null, IEnumerable<string>? recordedFiles = null, Action<string>? warn = null)
     {
         _book = book ?? throw new ArgumentNullException(nameof(book));
         _cacheDirectory = cacheDirectory;
+        _warn = warn;
         foreach (var file in recordedFiles ?? [])
         {
             string id = Path.GetFileNameWithoutExtension(file);
             if (book.TryGet(id, out _) || !_recorded.TryAdd(id, file))
                 throw new InvalidDataException($"Sound id '{id}' of {file} is given twice.");
         }
+        if (cacheDirectory != null) SweepStaleTemporaries(cacheDirectory);
     }
 
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "sounds");
 
     /// <summary>Loads every recipe in <paramref name="directory"/> (default: content/sounds beside the program).</summary>
-    public static Sounds Load(string? directory = null, string? cacheDirectory = null)
+    public static Sounds Load(string? directory = null, string? cacheDirectory = null, Action<string>? warn = null)
     {
         directory ??= DefaultDirectory;
         var wavs = Directory.Exists(directory)
             ? Directory.EnumerateFiles(directory, "*.wav", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray()
             : [];
-        return new(RecipeBook.LoadDirectory(directory), cacheDirectory, wavs);
+        return new(RecipeBook.LoadDirectory(directory), cacheDirectory, wavs, warn);
+    }
+
+    /// <summary>Removes temporaries left by writes that failed or were cut short (a crash, a full disk).</summary>
+    private static void SweepStaleTemporaries(string directory)
+    {
+        try
+        {
+            if (!Directory.Exists(directory)) return;
+            var cutoff = DateTime.UtcNow - StaleTemporaryAge;
+            foreach (string file in Directory.EnumerateFiles(directory, "*" + TemporarySuffix))
+            {
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(file) < cutoff) File.Delete(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public IReadOnlyCollection<string> Ids => _recorded.Count == 0 ? _book.Ids : _book.Ids.Concat(_recorded.Keys).ToArray();
@@ -108,12 +134,12 @@ public sealed class Sounds
         }
     }
 
-    private static void TryWriteCache(string file, AudioClip clip)
+    private void TryWriteCache(string file, AudioClip clip)
     {
+        string temporary = file + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + TemporarySuffix;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            string temporary = file + "." + Environment.ProcessId + ".tmp";
             using (var writer = new BinaryWriter(File.Create(temporary)))
             {
                 writer.Write(clip.Channels);
@@ -125,7 +151,12 @@ public sealed class Sounds
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The cache only saves time; without it the clip is rendered on every start.
+            // The cache only saves time; without it the clip is rendered on every start. A temporary left
+            // behind would keep a nearly full disk full, so it goes.
+            try { File.Delete(temporary); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            if (Interlocked.Exchange(ref _cacheFailureReported, 1) == 0)
+                _warn?.Invoke($"The sound cache in {_cacheDirectory} cannot be written ({e.Message}); sounds are synthesised on each start instead.");
         }
     }
 }

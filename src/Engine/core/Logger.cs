@@ -13,6 +13,9 @@ public sealed class Logger
     private readonly List<ILogSink> _sinks = new();
     private readonly object _gate = new();
 
+    /// <summary>Longer messages are cut: room for a stack trace, not for a file that found its way into one.</summary>
+    public const int MaxMessageLength = 16 * 1024;
+
     public int ErrorCount { get; private set; }
     public int WarningCount { get; private set; }
     public string? LastError { get; private set; }
@@ -37,6 +40,7 @@ public sealed class Logger
 
     public void Write(LogLevel level, string message)
     {
+        message = Echo.Cut(message, MaxMessageLength);
         lock (_gate)
         {
             if (level == LogLevel.Error) { ErrorCount++; LastError = message; }

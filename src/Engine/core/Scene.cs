@@ -6,6 +6,8 @@ namespace Engine;
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
+    private readonly HashSet<SceneObject> _rootSet = new(ReferenceEqualityComparer.Instance);
+    private bool _unloading;
     private readonly List<SceneObject> _objects = new();
     private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
 
@@ -149,7 +151,8 @@ public sealed class Scene
 
     internal void Unregister(SceneObject o)
     {
-        _objects.Remove(o);
+        // While the whole scene goes, the lists are cleared at the end instead of one object at a time.
+        if (!_unloading) _objects.Remove(o);
         if (_byName.TryGetValue(o.Name, out var list) && list.Remove(o) && list.Count == 0) _byName.Remove(o.Name);
     }
 
@@ -166,15 +169,18 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject o)
     {
-        if (!_roots.Contains(o)) _roots.Add(o);
+        if (_rootSet.Add(o)) _roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (_rootSet.Remove(o) && !_unloading) _roots.Remove(o);
+    }
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
 
     internal void SetRootIndex(SceneObject o, int index)
     {
-        if (!_roots.Remove(o)) return;
+        if (!_rootSet.Contains(o) || !_roots.Remove(o)) return;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
     }
 
@@ -236,9 +242,18 @@ public sealed class Scene
     internal void Unload()
     {
         var roots = _roots.ToArray();
-        foreach (var r in roots) World.DestroyImmediate(r);
+        _unloading = true;
+        try
+        {
+            foreach (var r in roots) World.DestroyImmediate(r);
+        }
+        finally
+        {
+            _unloading = false;
+        }
         IsRunning = false;
         _roots.Clear();
+        _rootSet.Clear();
         _objects.Clear();
         _byName.Clear();
     }

@@ -411,7 +411,7 @@ public sealed class World : IDisposable
         old.Unload();
         Scene = next;
         next.IsRunning = true;
-        Clock.SceneLoadTime = Clock.Time;
+        Clock.MarkSceneLoad();
         if (roots != null) next.AdoptAll(roots);
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneLoaded(next);
         SceneChanged?.Invoke(next);

@@ -58,6 +58,10 @@ public sealed class ContentSceneProvider : ISceneProvider, ITemplateSource
         return build;
     }
 
+    /// <summary>True when a scene of that name can be asked for: listed, or its file is there.</summary>
+    public bool HasScene(string name) =>
+        _sceneNames.Contains(name) || (IsSafeName(name) && File.Exists(Path.Combine(Folder, SceneFolder, name + ".json")));
+
     /// <summary>Loads a scene with the problems as structured errors.</summary>
     public SceneDataResult Load(string name)
     {

@@ -8,6 +8,9 @@ namespace Engine.Data;
 internal sealed class RefScope
 {
     private readonly List<SceneObject>? _sceneRoots;
+    // The first root of each name, filled in as roots are added, so a lookup does not walk every root.
+    private readonly Dictionary<string, SceneObject> _rootsByName = new(StringComparer.Ordinal);
+    private int _indexedRoots;
     private SceneObject? _templateRoot;
     private string _templateRootName = "";
 
@@ -31,8 +34,8 @@ internal sealed class RefScope
         SceneObject? current = null;
         if (_sceneRoots != null)
         {
-            foreach (var r in _sceneRoots)
-                if (r.Name == parts[0]) { current = r; break; }
+            for (; _indexedRoots < _sceneRoots.Count; _indexedRoots++) _rootsByName.TryAdd(_sceneRoots[_indexedRoots].Name, _sceneRoots[_indexedRoots]);
+            _rootsByName.TryGetValue(parts[0], out current);
         }
         else if (_templateRoot != null && parts[0] == _templateRootName)
         {

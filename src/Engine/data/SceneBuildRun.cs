@@ -34,8 +34,9 @@ internal sealed partial class SceneBuildRun
     /// <remarks><paramref name="Within"/> names the templates held by fields that this job lies inside.</remarks>
     private readonly record struct FieldJob(Component Target, JsonElement Fields, Site Site, RefScope Scope, bool FromOverride, string[] Within);
 
+    // Names, paths and values come from the document; a huge one must not flood the log.
     private void Error(Site site, string field, string message) =>
-        _errors.Add(new SceneDataError(site.File, site.Path, field, message, site.Context));
+        _errors.Add(new SceneDataError(Echo.Cut(site.File), Echo.Cut(site.Path, 300), Echo.Cut(field), Echo.Cut(message, 400), Echo.Cut(site.Context)));
 
     // ---- documents ----
     public List<SceneObject> BuildScene(JsonElement document, string file)
@@ -353,6 +354,17 @@ internal sealed partial class SceneBuildRun
     }
 
     // ---- fields ----
+
+    /// <summary>A script's reference to an object or component, unless it is marked optional.</summary>
+    private static bool IsNeededReference(Component target, DesignerMember member)
+    {
+        if (target is not Script) return false;
+        var t = member.Type;
+        bool reference = typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)
+            || (t.IsInterface && !typeof(System.Collections.IEnumerable).IsAssignableFrom(t));
+        return reference && !Attribute.IsDefined(member.Member, typeof(OptionalReferenceAttribute));
+    }
+
     private void BindComponent(FieldJob job)
     {
         var type = job.Target.GetType();
@@ -370,6 +382,11 @@ internal sealed partial class SceneBuildRun
             if (member == null)
             {
                 Error(job.Site, label, $"unknown field \"{p.Name}\" on {type.Name}");
+                continue;
+            }
+            if (p.Value.ValueKind == JsonValueKind.Null && IsNeededReference(job.Target, member))
+            {
+                Error(job.Site, label, $"{type.Name} needs this reference and the scene data leaves it empty (null)");
                 continue;
             }
             var context = new BindContext(job.Site, job.Scope, job.Within);

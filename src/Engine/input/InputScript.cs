@@ -20,7 +20,11 @@ public sealed class InputScript
 
     public IReadOnlyList<InputScriptEvent> Events { get; }
 
-    public static InputScript LoadFile(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>A file of nothing but faulty lines is reported by its first few.</summary>
+    public const int MaxProblemsListed = 20;
+
+    /// <summary>Reads an input file; one that is too big or has too long a line is refused (<see cref="BoundedTextFileException"/>).</summary>
+    public static InputScript LoadFile(string path) => Parse(BoundedTextFile.Read(path), path);
 
     /// <summary>Reads a script; every faulty line is reported together, with its number.</summary>
     public static InputScript Parse(string text, string source = "input script")
@@ -28,6 +32,7 @@ public sealed class InputScript
         ArgumentNullException.ThrowIfNull(text);
         var events = new List<InputScriptEvent>();
         var problems = new List<string>();
+        int faultyUnlisted = 0;
         string[] lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -37,8 +42,10 @@ public sealed class InputScript
             line = line.Trim();
             if (line.Length == 0) continue;
             if (TryParseLine(line, i + 1, out var e, out string? error)) events.Add(e);
-            else problems.Add($"{source}:{i + 1}: {error}");
+            else if (problems.Count < MaxProblemsListed) problems.Add($"{Echo.Cut(source)}:{i + 1}: {error}");
+            else faultyUnlisted++;
         }
+        if (faultyUnlisted > 0) problems.Add($"… and {faultyUnlisted} more faulty line(s)");
         if (problems.Count > 0) throw new InputScriptException(source, problems);
         // stable: same-time events keep their file order
         var ordered = events.Select((e, index) => (e, index)).OrderBy(p => p.e.Time).ThenBy(p => p.index).Select(p => p.e).ToList();
@@ -49,16 +56,16 @@ public sealed class InputScript
     public IReadOnlyList<string> UnknownNames(ControlScheme scheme)
     {
         var known = scheme.Controls.Select(c => c.Name).ToHashSet(StringComparer.Ordinal);
-        return Events.Where(e => !known.Contains(e.Name)).Select(e => $"line {e.Line}: no control named '{e.Name}'").ToList();
+        return Events.Where(e => !known.Contains(e.Name)).Select(e => $"line {e.Line}: no control named '{Echo.Cut(e.Name)}'").ToList();
     }
 
     private static bool TryParseLine(string line, int number, out InputScriptEvent e, out string? error)
     {
         e = default;
         string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length < 3) { error = $"expected 'SECONDS down|up NAME' or 'SECONDS axis NAME VALUE', got '{line}'"; return false; }
+        if (parts.Length < 3) { error = $"expected 'SECONDS down|up NAME' or 'SECONDS axis NAME VALUE', got '{Echo.Cut(line)}'"; return false; }
         if (!float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float time) || !float.IsFinite(time) || time < 0)
-        { error = $"'{parts[0]}' is not a time in seconds (a number, 0 or more)"; return false; }
+        { error = $"'{Echo.Cut(parts[0])}' is not a time in seconds (a number, 0 or more)"; return false; }
         switch (parts[1])
         {
             case "down":
@@ -69,12 +76,12 @@ public sealed class InputScript
             case "axis":
                 if (parts.Length < 4) { error = "an axis line needs a name and a value"; return false; }
                 if (!float.TryParse(parts[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || !float.IsFinite(value))
-                { error = $"'{parts[^1]}' is not an axis value"; return false; }
+                { error = $"'{Echo.Cut(parts[^1])}' is not an axis value"; return false; }
                 e = new InputScriptEvent(time, InputScriptAction.Axis, string.Join(' ', parts[2..^1]), value, number);
                 error = null;
                 return true;
             default:
-                error = $"unknown action '{parts[1]}' (down, up or axis)";
+                error = $"unknown action '{Echo.Cut(parts[1])}' (down, up or axis)";
                 return false;
         }
     }

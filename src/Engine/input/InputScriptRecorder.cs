@@ -61,7 +61,17 @@ public sealed class InputScriptRecorder(TextWriter output) : WorldSystem, IDispo
         }
     }
 
-    public void Dispose() => output.Dispose();
+    private bool _closed;
 
-    protected internal override void OnWorldDisposed() => output.Flush();
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        output.Dispose();
+    }
+
+    protected internal override void OnWorldDisposed()
+    {
+        if (!_closed) output.Flush();
+    }
 }

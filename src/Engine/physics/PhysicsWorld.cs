@@ -352,7 +352,9 @@ public sealed partial class PhysicsWorld : WorldSystem
             Transform t = c.Transform;
             if (t.Version == c.SyncedVersion) continue;
             c.SyncedVersion = t.Version;
-            if (t.LossyScale != c.SyncedScale)
+            // Animation blends leave scales a rounding step away from where they were; only a real change
+            // of scale builds new geometry.
+            if (!SameScale(t.LossyScale, c.SyncedScale))
             {
                 MarkReshape(c);
             }
@@ -361,10 +363,23 @@ public sealed partial class PhysicsWorld : WorldSystem
                 RelativePose(c.Carrier.Transform, t, out Vector3 relPos, out Quaternion relRot);
                 Vector3 offset = relPos + Vector3.Transform(c.ScaledCenter(c.SyncedScale), relRot);
                 if (Vector3.DistanceSquared(offset, c.SyncedOffset) > 1e-10f || MathF.Abs(Quaternion.Dot(relRot, c.SyncedOffsetRotation)) < 0.999999f)
-                    MarkReshape(c);
+                {
+                    // A bone moving on the body that carries it: the same geometry, somewhere else on the body.
+                    Space.MoveShape(shape, offset, relRot);
+                    c.SyncedOffset = offset;
+                    c.SyncedOffsetRotation = relRot;
+                }
             }
             if (c.OwnBody != null) Space.Teleport(c.OwnBody, t.Position, t.Rotation);
         }
+    }
+
+    internal static bool SameScale(Vector3 a, Vector3 b)
+    {
+        const float relative = 1e-5f;
+        return MathF.Abs(a.X - b.X) <= relative * MathF.Max(MathF.Abs(a.X), MathF.Abs(b.X))
+            && MathF.Abs(a.Y - b.Y) <= relative * MathF.Max(MathF.Abs(a.Y), MathF.Abs(b.Y))
+            && MathF.Abs(a.Z - b.Z) <= relative * MathF.Max(MathF.Abs(a.Z), MathF.Abs(b.Z));
     }
 
     private void WriteBack()

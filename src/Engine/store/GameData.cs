@@ -38,8 +38,7 @@ public sealed class GameData : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            log.Error($"No data folder ({e.Message}); progress and settings are kept in memory for this run only.");
-            return new GameData(null, ProgressStore.InMemory(log), null, log);
+            return new GameData(null, ProgressStore.Unsaved($"no data folder ({e.Message}); progress and settings are kept in memory for this run only", log), null, log);
         }
 
         FileLogSink? sink = null;

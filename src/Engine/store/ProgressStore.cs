@@ -2,8 +2,9 @@ namespace Engine.Store;
 
 /// <summary>
 /// The persisted table of named integers the game keeps between runs. Keys are case-sensitive; a key
-/// never written reads 0. Every write goes to the database at once, so a crash loses nothing.
-/// Reads are served from memory.
+/// never written reads 0. Reads are served from memory; every write is queued at once for a writer
+/// thread that commits it durably within milliseconds, so the game never waits on the disk and a crash
+/// loses nothing older than that.
 /// </summary>
 public sealed class ProgressStore : IDisposable
 {
@@ -51,6 +52,12 @@ public sealed class ProgressStore : IDisposable
     /// <summary>Where a damaged file was moved on opening, or null when the file was sound.</summary>
     public string? SetAsidePath => _db.SetAsidePath;
 
+    /// <summary>
+    /// Set when this run cannot save its progress (the file is read-only, locked, or in use by another copy
+    /// of the game): a short line to show the player once. The log has the details.
+    /// </summary>
+    public string? NotSavedNotice => _db.NotSavedNotice;
+
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -84,8 +91,14 @@ public sealed class ProgressStore : IDisposable
     /// <summary>Every key currently stored, in no particular order.</summary>
     public IEnumerable<string> Keys => _db.Progress.Keys;
 
-    /// <summary>Persists now. Writes are durable already; this also folds the journal into the file.</summary>
+    /// <summary>Asks for the write-ahead file to be folded into the main file; writes are durable without it. Does not wait.</summary>
     public void Save() => _db.Checkpoint();
+
+    /// <summary>Waits until every write made so far is on disk; false when that took longer than the timeout. For tools and tests.</summary>
+    public bool WaitForWrites(TimeSpan timeout) => _db.WaitForWrites(timeout);
+
+    /// <summary>A store in memory for a run that wanted to save and cannot: <see cref="NotSavedNotice"/> is set.</summary>
+    public static ProgressStore Unsaved(string why, Logger? log = null) => new(StoreDatabase.Unsaved(why, Reporter(log)));
 
     public void Dispose() => _db.Dispose();
 }

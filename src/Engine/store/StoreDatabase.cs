@@ -4,45 +4,56 @@ using Microsoft.Data.Sqlite;
 namespace Engine.Store;
 
 /// <summary>
-/// One SQLite connection shared by the progress and settings tables. Opening a damaged or unreadable
-/// file never throws: the file is moved aside and a fresh database takes its place.
+/// The progress and settings tables, held in memory and written to one SQLite file by a
+/// <see cref="StoreWriter"/> off the game thread. Opening never throws: a damaged file has its readable
+/// rows carried into a fresh store and is moved aside; a file that cannot be written (read-only, locked,
+/// in use by a second copy of the game) is read as far as it can be and the run goes on in memory.
 /// </summary>
 internal sealed class StoreDatabase : IDisposable
 {
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
-    internal const int DefaultBusyTimeoutSeconds = 5;
+    internal const int DefaultBusyTimeoutSeconds = 2;
+    private static readonly string[] JournalSuffixes = ["-wal", "-shm", "-journal"];
 
-    private readonly SqliteConnection _connection;
     private readonly Action<string, bool> _report;
+    private StoreWriter? _writer;
+    private StoreLock? _fileLock;
 
     /// <summary>The file backing this database, or null when it lives in memory.</summary>
     public string? FilePath { get; }
 
-    /// <summary>True while writes reach the disk; false after falling back to memory.</summary>
-    public bool IsPersistent { get; private set; }
+    /// <summary>True while writes reach the disk; false when this run keeps its changes in memory.</summary>
+    public bool IsPersistent => _writer != null;
 
     /// <summary>Where a damaged file was moved to when this database was opened, if that happened.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>Set when a store file exists (or was asked for) but this run cannot save to it: what to tell the player.</summary>
+    public string? NotSavedNotice { get; private set; }
+
     public bool IsDisposed { get; private set; }
 
-    private StoreDatabase(SqliteConnection connection, string? filePath, Action<string, bool> report)
+    internal Dictionary<string, int> Progress { get; } = new(StringComparer.Ordinal);
+    internal Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
+
+    private StoreDatabase(string? filePath, Action<string, bool> report)
     {
-        _connection = connection;
         FilePath = filePath;
-        IsPersistent = filePath != null;
         _report = report;
     }
 
     /// <summary>Reports a problem; the flag tells an error (true) from a warning.</summary>
     public void Report(string message, bool isError) => _report(message, isError);
 
-    public static StoreDatabase InMemory(Action<string, bool> report)
+    public static StoreDatabase InMemory(Action<string, bool> report) => new(null, report);
+
+    /// <summary>A store in memory for a run that wanted a file and could not have one.</summary>
+    public static StoreDatabase Unsaved(string why, Action<string, bool> report, string? forThePlayer = null)
     {
-        var db = new StoreDatabase(OpenConnection(":memory:"), null, report);
-        db.CreateTables();
-        return db;
+        report($"Progress will not be saved: {why}.", true);
+        string notice = $"Progress will not be saved in this run: {forThePlayer ?? "the log in the data folder says why"}.";
+        return new StoreDatabase(null, report) { NotSavedNotice = notice };
     }
 
     public static StoreDatabase OpenFile(string path, Action<string, bool> report, Func<DateTime>? now = null, int busyTimeoutSeconds = DefaultBusyTimeoutSeconds)
@@ -55,86 +66,136 @@ internal sealed class StoreDatabase : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return FallBackToMemory(path, $"its folder could not be created ({e.Message})", report);
+            return Unsaved($"the folder of {path} could not be created ({e.Message})", report);
         }
 
-        var attempt = TryOpen(path, busyTimeoutSeconds, report);
-        if (attempt.Database != null) return attempt.Database;
-        if (!attempt.Damaged)
+        // Taken before anything else, so a second copy can never set aside the first copy's file.
+        var fileLock = StoreLock.TryTake(path + ".lock", out string? lockProblem, out bool heldByAnother);
+        if (fileLock == null)
         {
-            // Locked by another copy of the game, no permission, disk trouble: the file may be fine,
-            // so it is left exactly as it is.
-            return FallBackToMemory(path, attempt.Problem!, report);
+            string why = heldByAnother
+                ? $"another copy of the game is using the data folder {folder}"
+                : $"{path}.lock could not be made ({lockProblem})";
+            return ReadOnly(path, why, report, forThePlayer: heldByAnother ? "another copy of the game is using the same saves" : null);
         }
 
-        string aside = SetAside(path, (now ?? (() => DateTime.Now))(), out string? moveProblem);
-        if (moveProblem != null)
-            return FallBackToMemory(path, $"it is damaged ({attempt.Problem}) and could not be moved aside ({moveProblem})", report);
-
-        var second = TryOpen(path, busyTimeoutSeconds, report);
-        if (second.Database == null)
-            return FallBackToMemory(path, $"a fresh store could not be created after moving the damaged one aside ({second.Problem})", report);
-
-        second.Database.SetAsidePath = aside;
-        report($"Progress store {path} was unreadable ({attempt.Problem}); moved it aside to {Path.GetFileName(aside)} and started a fresh store.", false);
-        return second.Database;
+        var db = Open(path, report, now ?? (() => DateTime.Now), busyTimeoutSeconds);
+        db._fileLock = fileLock;
+        return db;
     }
 
-    private static StoreDatabase FallBackToMemory(string path, string why, Action<string, bool> report)
+    private static StoreDatabase Open(string path, Action<string, bool> report, Func<DateTime> now, int busyTimeoutSeconds)
     {
-        report($"Progress store {path} could not be used: {why}. Progress is kept in memory for this run only.", true);
-        return InMemory(report);
-    }
+        foreach (string suffix in JournalSuffixes)
+        {
+            if (!Directory.Exists(path + suffix)) continue;
+            return ReadOnly(path, $"a folder named {path + suffix} is in the way of the store's journal; move or delete that folder", report);
+        }
 
-    private readonly record struct OpenAttempt(StoreDatabase? Database, string? Problem, bool Damaged);
+        if (Directory.Exists(path)) return SetAsideAndStartFresh(path, "a folder stands where the file should be", null, report, now, busyTimeoutSeconds);
 
-    /// <summary>Opens and checks the file. A failure says whether the file itself is damaged.</summary>
-    private static OpenAttempt TryOpen(string path, int busyTimeoutSeconds, Action<string, bool> report)
-    {
-        if (Directory.Exists(path)) return new(null, "a folder stands where the file should be", Damaged: true);
+        var db = new StoreDatabase(path, report);
         SqliteConnection? connection = null;
         try
         {
             connection = OpenConnection(path, busyTimeoutSeconds);
-            using (var check = connection.CreateCommand())
+            // Nothing is written before the layout is known to be ours: no journal switch, no tables.
+            string? foreign = StoreLayout.FindForeign(connection);
+            if (foreign != null)
             {
-                check.CommandText = "PRAGMA quick_check;";
-                string verdict = Convert.ToString(check.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
-                if (verdict != "ok")
-                {
-                    connection.Dispose();
-                    return new(null, $"integrity check failed: {verdict}", Damaged: true);
-                }
+                connection.Dispose();
+                return SetAsideAndStartFresh(path, $"it was not written by this game: {foreign}", null, report, now, busyTimeoutSeconds);
             }
+            string verdict = Convert.ToString(Scalar(connection, "PRAGMA quick_check;"), CultureInfo.InvariantCulture) ?? "";
+            if (verdict != "ok")
+            {
+                connection.Dispose();
+                return Salvage(path, $"integrity check failed: {Echo.Cut(verdict)}", report, now, busyTimeoutSeconds);
+            }
+            int skipped = StoreRows.ReadAll(connection, db.Progress, db.Settings);
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                connection.Dispose();
+                var kept = Unsaved($"{path} is read-only", report);
+                kept.Adopt(db.Progress, db.Settings);
+                return kept;
+            }
+            if (skipped > 0) report($"Progress store {path}: skipped {skipped} row(s) with a missing or mistyped value; every other row was read.", false);
+
             Execute(connection, "PRAGMA journal_mode=WAL;");
             Execute(connection, "PRAGMA synchronous=FULL;");
-            var db = new StoreDatabase(connection, path, report);
-            db.CreateTables();
-            db.ReadAllProgress();
-            db.ReadAllSettings();
-            return new(db, null, Damaged: false);
+            if (!StoreLayout.HasBothTables(connection)) CreateTables(connection);
+            // From here on only the writer waits on locks, and it retries rather than give up.
+            Execute(connection, "PRAGMA busy_timeout=250;");
+            db._writer = new StoreWriter(connection, path, report);
+            return db;
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             connection?.Dispose();
-            return e.SqliteErrorCode switch
-            {
-                SqliteNotADatabase => new(null, "not a database", Damaged: true),
-                SqliteCorrupt => new(null, "database disk image is malformed", Damaged: true),
-                _ => new(null, e.Message, Damaged: false),
-            };
+            string problem = e.SqliteErrorCode == SqliteCorrupt ? "database disk image is malformed" : "not a database";
+            return Salvage(path, problem, report, now, busyTimeoutSeconds);
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or InvalidCastException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // Rows of the wrong shape: the tables were written by something else.
+            // Locked, read-only, disk trouble: the file may well be fine, so it is left exactly as it is.
             connection?.Dispose();
-            return new(null, e.Message, Damaged: true);
+            return ReadOnly(path, $"{path} cannot be written ({e.Message})", report);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    }
+
+    /// <summary>Carries every readable row of a damaged file into a fresh store and keeps the file aside.</summary>
+    private static StoreDatabase Salvage(string path, string problem, Action<string, bool> report, Func<DateTime> now, int busyTimeoutSeconds)
+    {
+        var progress = new Dictionary<string, int>(StringComparer.Ordinal);
+        var settings = new Dictionary<string, string>(StringComparer.Ordinal);
+        StoreRows.Salvage(path, progress, settings);
+        return SetAsideAndStartFresh(path, problem, (progress, settings), report, now, busyTimeoutSeconds);
+    }
+
+    private static StoreDatabase SetAsideAndStartFresh(string path, string problem, (Dictionary<string, int>, Dictionary<string, string>)? rescued,
+        Action<string, bool> report, Func<DateTime> now, int busyTimeoutSeconds)
+    {
+        string aside = SetAside(path, now(), out string? moveProblem);
+        if (moveProblem != null)
         {
-            connection?.Dispose();
-            return new(null, e.Message, Damaged: false);
+            var kept = ReadOnly(path, $"{path} is unusable ({problem}) and could not be moved aside ({moveProblem})", report, read: false);
+            if (rescued is var (p, s)) kept.Adopt(p, s);
+            return kept;
         }
+
+        var fresh = Open(path, report, now, busyTimeoutSeconds);
+        fresh.SetAsidePath = aside;
+        string carried = "";
+        if (rescued is var (progress, settings))
+        {
+            fresh.Adopt(progress, settings);
+            carried = $" {progress.Count} progress value(s) and {settings.Count} setting(s) were rescued into it.";
+        }
+        report($"Progress store {path} was unreadable ({problem}); moved it aside to {Path.GetFileName(aside)} and started a fresh store.{carried}", false);
+        return fresh;
+    }
+
+    private void Adopt(Dictionary<string, int> progress, Dictionary<string, string> settings)
+    {
+        foreach (var (key, value) in progress)
+        {
+            Progress[key] = value;
+            _writer?.Enqueue(new StoreWriter.Change(false, false, key, value, null));
+        }
+        foreach (var (key, value) in settings)
+        {
+            Settings[key] = value;
+            _writer?.Enqueue(new StoreWriter.Change(true, false, key, 0, value));
+        }
+    }
+
+    /// <summary>Reads what can be read of a file this run cannot write, and keeps playing in memory.</summary>
+    private static StoreDatabase ReadOnly(string path, string why, Action<string, bool> report, bool read = true, string? forThePlayer = null)
+    {
+        var db = Unsaved(why, report, forThePlayer);
+        if (read) StoreRows.ReadWhatCanBeRead(path, db.Progress, db.Settings);
+        return db;
     }
 
     private static string SetAside(string path, DateTime now, out string? problem)
@@ -142,13 +203,13 @@ internal sealed class StoreDatabase : IDisposable
         problem = null;
         string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{path}.broken-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.broken-{stamp}-{n}";
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{path}.broken-{stamp}-{n}";
         try
         {
             if (File.Exists(path)) File.Move(path, aside);
             else if (Directory.Exists(path)) Directory.Move(path, aside);
             // The journal files belong to the damaged database; a fresh one must not replay them.
-            foreach (string suffix in new[] { "-wal", "-shm", "-journal" })
+            foreach (string suffix in JournalSuffixes)
                 if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -158,7 +219,7 @@ internal sealed class StoreDatabase : IDisposable
         return aside;
     }
 
-    private static SqliteConnection OpenConnection(string dataSource, int busyTimeoutSeconds = DefaultBusyTimeoutSeconds)
+    private static SqliteConnection OpenConnection(string dataSource, int busyTimeoutSeconds)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -166,7 +227,6 @@ internal sealed class StoreDatabase : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Pooling would keep the file open after Dispose, so it could not be moved or reopened cleanly.
             Pooling = false,
-            // Also how long a write waits for a lock held by another copy of the game.
             DefaultTimeout = Math.Max(1, busyTimeoutSeconds), // 0 would mean waiting for ever
         };
         var connection = new SqliteConnection(builder.ToString());
@@ -181,97 +241,48 @@ internal sealed class StoreDatabase : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private void CreateTables()
+    private static object? Scalar(SqliteConnection connection, string sql)
     {
-        Execute(_connection, "CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
-        Execute(_connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;");
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
-    internal Dictionary<string, int> Progress { get; } = new(StringComparer.Ordinal);
-    internal Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
-
-    private void ReadAllProgress()
+    private static void CreateTables(SqliteConnection connection)
     {
-        using var command = _connection.CreateCommand();
-        command.CommandText = "SELECT key, value FROM progress;";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            long value = reader.GetInt64(1);
-            // A value outside 32 bits can only come from another writer; clamp rather than wrap.
-            Progress[reader.GetString(0)] = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
-        }
+        Execute(connection, "CREATE TABLE IF NOT EXISTS progress (key TEXT PRIMARY KEY NOT NULL, value INTEGER NOT NULL) WITHOUT ROWID;");
+        Execute(connection, "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, value TEXT NOT NULL) WITHOUT ROWID;");
     }
 
-    private void ReadAllSettings()
-    {
-        using var command = _connection.CreateCommand();
-        command.CommandText = "SELECT key, value FROM settings;";
-        using var reader = command.ExecuteReader();
-        while (reader.Read()) Settings[reader.GetString(0)] = reader.GetString(1);
-    }
+    public void WriteProgress(string key, int value) => Queue(new StoreWriter.Change(false, false, key, value, null));
 
-    private SqliteCommand? _upsertProgress, _deleteProgress, _upsertSetting, _deleteSetting;
+    public void DeleteProgress(string key) => Queue(new StoreWriter.Change(false, true, key, 0, null));
 
-    public void WriteProgress(string key, int value) =>
-        Run(ref _upsertProgress, "INSERT INTO progress (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", key, value, "progress");
+    public void WriteSetting(string key, string value) => Queue(new StoreWriter.Change(true, false, key, 0, value));
 
-    public void DeleteProgress(string key) =>
-        Run(ref _deleteProgress, "DELETE FROM progress WHERE key = $k;", key, null, "progress");
+    public void DeleteSetting(string key) => Queue(new StoreWriter.Change(true, true, key, 0, null));
 
-    public void WriteSetting(string key, string value) =>
-        Run(ref _upsertSetting, "INSERT INTO settings (key, value) VALUES ($k, $v) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", key, value, "setting");
-
-    public void DeleteSetting(string key) =>
-        Run(ref _deleteSetting, "DELETE FROM settings WHERE key = $k;", key, null, "setting");
-
-    private void Run(ref SqliteCommand? command, string sql, string key, object? value, string what)
+    private void Queue(in StoreWriter.Change change)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        try
-        {
-            if (command == null)
-            {
-                command = _connection.CreateCommand();
-                command.CommandText = sql;
-                command.Parameters.Add("$k", SqliteType.Text);
-                if (sql.Contains("$v", StringComparison.Ordinal)) command.Parameters.Add("$v", value is int ? SqliteType.Integer : SqliteType.Text);
-                command.Prepare();
-            }
-            command.Parameters[0].Value = key;
-            if (command.Parameters.Count > 1) command.Parameters[1].Value = value;
-            command.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            // The value stays readable for this run; losing the write is reported, never thrown at a script.
-            _report($"Could not write {what} \"{key}\" to {FilePath ?? "memory"}: {e.Message}", true);
-        }
+        _writer?.Enqueue(change);
     }
 
-    /// <summary>Folds the write-ahead log into the main file. Writes are already durable without it.</summary>
+    /// <summary>Asks for the write-ahead log to be folded into the main file; changes are durable without it.</summary>
     public void Checkpoint()
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        if (FilePath == null) return;
-        try
-        {
-            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE);");
-        }
-        catch (SqliteException e)
-        {
-            _report($"Could not save the progress store {FilePath}: {e.Message}", true);
-        }
+        _writer?.RequestCheckpoint();
     }
+
+    /// <summary>Waits until every change made so far is committed. For tools and tests; the game never waits.</summary>
+    public bool WaitForWrites(TimeSpan timeout) => _writer?.WaitForWrites(timeout) ?? true;
 
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        _upsertProgress?.Dispose();
-        _deleteProgress?.Dispose();
-        _upsertSetting?.Dispose();
-        _deleteSetting?.Dispose();
-        _connection.Dispose();
+        _writer?.Dispose();
+        _fileLock?.Dispose();
     }
 }

@@ -130,6 +130,8 @@ public class LockedStoreTests
         {
             Assert.False(store.IsPersistent);
             Assert.Null(store.SetAsidePath);
+            Assert.NotNull(store.NotSavedNotice);
+            Assert.Equal(500, store.GetInt("TotalCash")); // read past the lock
             store.SetInt("level", 3);
             Assert.Equal(3, store.GetInt("level"));
         }

@@ -92,9 +92,11 @@ public class ProgressStoreTests
         string path = folder.File("progress.db");
         using var writer = ProgressStore.OpenFile(path);
         writer.SetInt("level", 9);
-        // A second reader sees the write while the first store is still open: nothing waits for Save or Dispose.
+        Assert.True(writer.WaitForWrites(TimeSpan.FromSeconds(5)));
+        // A second copy sees the write while the first store is still open: nothing waits for Save or Dispose.
         using var reader = ProgressStore.OpenFile(path);
         Assert.Equal(9, reader.GetInt("level"));
+        Assert.NotNull(reader.NotSavedNotice);
     }
 
     [Fact]
@@ -105,6 +107,7 @@ public class ProgressStoreTests
         using var store = ProgressStore.OpenFile(path);
         store.SetInt("ulevels", 0);
         store.Save();
+        Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(5)));
         Assert.True(CheckpointedCopyHasKey(path));
     }
 

@@ -15,6 +15,7 @@ public sealed class ContentRun : IDisposable
         var args = new List<string> { "--headless", "--frames", "1", "--data-dir", _dataFolder };
         foreach (var (k, v) in prefs) args.AddRange(["--pref", $"{k}={v}"]);
         Game = GameSetup.Create(Options.Parse(args.ToArray()), headless: true);
+        Game.ApplyPrefs();
         World.Log.AddSink(new ListSink(Errors));
     }
 

@@ -222,6 +222,30 @@ internal sealed partial class PhysicsSpace : IDisposable
         else if (body.Motion == BodyMotion.Kinematic) body.Body.SetActivationState(true);
     }
 
+    /// Moves a shape within its body without building new geometry: an animated bone's collider riding on
+    /// the body above it. The pairs it is in carry on. Falls back to <see cref="Reshape"/> for a shape whose
+    /// geometry has no offset of its own yet (or a mesh, whose triangles hold their offset).
+    public void MoveShape(SpaceShape shape, Vector3 localPosition, Quaternion localRotation)
+    {
+        if (shape.Removed) return;
+        localRotation = Quaternion.Normalize(localRotation);
+        if (shape.Desc.Kind == ShapeKind.Mesh || shape.Shapes is not [TransformedShape moved])
+        {
+            Reshape(shape, shape.Desc, localPosition, localRotation);
+            return;
+        }
+        Quaternion total = shape.Desc.Kind == ShapeKind.Capsule ? localRotation * CapsuleAxis(shape.Desc.Direction) : localRotation;
+        moved.Translation = localPosition;
+        moved.Transformation = JMatrix.CreateFromQuaternion(total);
+        moved.UpdateWorldBoundingBox();
+        shape.LocalPosition = localPosition;
+        shape.LocalRotation = localRotation;
+        SpaceBody body = shape.Body;
+        MarkRays(body);
+        if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
+        else if (body.Motion == BodyMotion.Kinematic) body.Body.SetActivationState(true);
+    }
+
     /// Nearest point of a body's solid shapes to a point; false when the point is inside one.
     public bool ClosestPoint(SpaceBody body, Vector3 point, out Vector3 closest, out float distance)
     {
