@@ -14,6 +14,8 @@ public static class DesktopCommand
             Console.Error.WriteLine($"{WindowProbe.NoDisplayMessage} ({problem})");
             return 3;
         }
+        if (options.TrivialWindow) return WindowBenchmark.RunTrivial(options.WindowWidth, options.WindowHeight, options.Frames!.Value);
+        bool benchmark = options.Frames != null;
         ShotScript? shots = null;
         if (options.ScreenshotScript != null)
         {
@@ -26,20 +28,26 @@ public static class DesktopCommand
         }
         using var game = GameSetup.Create(options, headless: false);
         var world = game.World;
+        GraphicsPrefs.Apply(options.Prefs, world.TryService<Engine.Rendering.GraphicsSettings>());
         // In the window, scenes are built on a worker thread so the loading screen keeps drawing; timed
         // screenshot runs keep the plain order so their steps land on the same frames every time.
-        world.LoadMode = shots == null ? Engine.SceneLoadMode.Background : Engine.SceneLoadMode.AsAsked;
+        world.LoadMode = shots == null && !benchmark ? Engine.SceneLoadMode.Background : Engine.SceneLoadMode.AsAsked;
         var first = options.Scene ?? (world.SceneCount > 0 ? world.Scenes.SceneNames[0] : null);
         using var host = new DesktopHost(world, new DesktopHostOptions
         {
             Title = GameSetup.Identity.Title,
             ScreenshotFolder = Path.Combine(game.DataFolder, "screenshots"),
             ScreenshotStem = GameSetup.Identity.ScreenshotStem,
+            LightCacheFolder = Path.Combine(game.DataFolder, "light-cache"),
+            BakeLight = GraphicsPrefs.BakeLight(options.Prefs),
             Width = options.WindowWidth,
             Height = options.WindowHeight,
             SizeGiven = options.SizeGiven,
-            VSync = shots == null,
+            VSync = shots == null && !benchmark,
             TargetFps = shots == null ? 0 : 60,
+            PauseWhenUnfocused = !benchmark,
+            Uncapped = benchmark,
+            Sound = !benchmark,
         });
         host.Add(new StoreNoticePart(game.Store.NotSavedNotice));
         // Prefs are written only for a scene that exists; a mistyped name must not change the saves.
@@ -51,12 +59,14 @@ public static class DesktopCommand
             if (shots != null) return 1;   // a timed picture run has nobody to read the message
             host.ShowError(why, () => world.LoadSceneNow(Game.SceneNames.MainMenu));
         }
+        if (benchmark) return WindowBenchmark.Run(host, world, options.Frames!.Value);
         if (shots == null)
         {
             host.Run();
             return host.ExitCode;
         }
-        // scripted run: fixed frame time, so the pictures repeat
+        // scripted run: fixed frame time, so the pictures repeat; they show the baked light from the first
+        world.GetSystem<Engine.Rendering.RenderingWorld>().StaticLighting.Finish();
         const float _frameTime = 1f / 60f;
         string folder = host.ScreenshotFolder;
         Directory.CreateDirectory(folder);

@@ -94,6 +94,7 @@ public sealed class GameSetup : IDisposable
         world.SetService<IUrlOpener>(new AllowListUrlOpener(config.Values.Values, opener, log));
         var settings = new GameSettings(store.Settings, log.Warn);
         world.SetService(settings);
+        world.SetService(new Engine.Rendering.GraphicsSettings(new StoreSettingsStorage(store.Settings), log.Warn));
         GameSystems.Register(world);
         var audio = world.GetSystem<AudioSystem>();
         audio.Sounds = sounds;

@@ -18,6 +18,7 @@ public sealed class Options
     public string? Play { get; private set; }
     public string? Record { get; private set; }
     public string? ScreenshotScript { get; private set; }
+    public bool TrivialWindow { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     /// <summary>True when --size was given: the window opens at that size whatever the stored resolution.</summary>
@@ -50,6 +51,9 @@ public sealed class Options
                               pref K=V,
                               scene NAME, quit) at a fixed frame time, saving into the screenshots folder
           --size WxH          window size in pixels (default 1280x720)
+          --frames N          window: draw N frames as fast as possible (no vsync, no cap) after the scene
+                              and its light bake are ready, then print the frame rates and quit
+          --trivial-window    with --frames: time a window that only clears and draws one lit cube
           --help              show this text
         """;
 
@@ -86,11 +90,13 @@ public sealed class Options
                 case "--record": o.Record = NextPath(); break;
                 case "--shots": o.ScreenshotScript = NextPath(); break;
                 case "--size": (o.WindowWidth, o.WindowHeight) = Size(Next()); o.SizeGiven = true; break;
+                case "--trivial-window": o.TrivialWindow = true; break;
                 default: throw new OptionsException($"unknown argument \"{Echo.Cut(a)}\"");
             }
         }
         if (o.Headless && o.Frames == null && o.Seconds == null) throw new OptionsException("--headless needs --frames N or --seconds S");
         if (o.Frames != null && o.Seconds != null) throw new OptionsException("give --frames or --seconds, not both");
+        if (o.TrivialWindow && o.Frames == null) throw new OptionsException("--trivial-window needs --frames N");
         return o;
     }
 

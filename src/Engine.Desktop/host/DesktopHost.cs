@@ -33,13 +33,18 @@ public sealed class DesktopHost : IDisposable
     private readonly FocusPolicy _focus;
     private readonly AppLifetime _lifetime;
     private readonly HostNotices _notices = new();
+    private readonly GraphicsSettings? _graphics;
+    private float _renderScale = 1f;
 
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
         _world = world;
         _options = options ?? new DesktopHostOptions();
+        _graphics = world.TryService<GraphicsSettings>();
         var flags = ConfigFlags.ResizableWindow;
-        if (_options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        // multisampling is part of the window: the player's choice counts from the start after it changed
+        bool antialias = _graphics != null ? _graphics.HasStoredPreset && _graphics.Antialiasing : _options.Antialiasing;
+        if (antialias) flags |= ConfigFlags.Msaa4xHint;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -51,11 +56,26 @@ public sealed class DesktopHost : IDisposable
         _vsync = _options.VSync;
         if (_options.Fullscreen) ToggleBorderlessWindowed();
         _renderer = new SceneRenderer(msg => _world.Log.Warn(msg));
+        string? glName = GlRenderer.Name();
+        _world.Log.Info($"GL renderer: {glName ?? "unknown"}");
+        _graphics?.ChooseDefault(glName);
         _rendering = world.GetSystem<RenderingWorld>();
         _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
         _focus = world.GetSystem<FocusPolicy>();
         _focus.HoldWhenUnfocused = _options.PauseWhenUnfocused;
         _lifetime = world.GetSystem<AppLifetime>();
+        if (_options.BakeLight)
+        {
+            var cache = new Engine.Rendering.Baking.LightBakeCache(_options.LightCacheFolder);
+            cache.Warning += msg => _world.Log.Warn(msg);
+            _rendering.StaticLighting.Warning += msg => _world.Log.Warn(msg);
+            _rendering.StaticLighting.Cache = cache;
+        }
+        if (_graphics != null)
+        {
+            ApplyGraphics();
+            _graphics.Changed += OnGraphicsChanged;
+        }
         _settings = world.TryService<GameSettings>();
         if (_settings != null)
         {
@@ -71,6 +91,8 @@ public sealed class DesktopHost : IDisposable
 
     public World World => _world;
     public FrameStats LastFrame { get; private set; }
+    /// <summary>Draw calls of the last frame that drew baked static chunks.</summary>
+    public int LastChunkDraws => _renderer.ChunkDraws;
     public bool ShowFrameTimes { get => _frameTimes.Visible; set => _frameTimes.Visible = value; }
     public string ScreenshotFolder => _options.ScreenshotFolder;
     /// <summary>Path of the last screenshot written, for messages.</summary>
@@ -126,8 +148,8 @@ public sealed class DesktopHost : IDisposable
     private void ApplyVideoSettings(bool keepWindowSize = false)
     {
         var s = _settings!;
-        VSync = s.VSync;
-        SetTargetFPS(s.FrameCap);
+        VSync = s.VSync && !_options.Uncapped;
+        SetTargetFPS(_options.Uncapped ? 0 : s.FrameCap);
         if (s.Fullscreen != Fullscreen) ToggleBorderlessWindowed();
         if (!keepWindowSize && !Fullscreen && (GetScreenWidth(), GetScreenHeight()) != s.Resolution)
         {
@@ -135,6 +157,14 @@ public sealed class DesktopHost : IDisposable
             _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
         }
     }
+
+    private void ApplyGraphics()
+    {
+        _rendering.StaticLighting.Quality = _graphics!.LightQuality;
+        _renderScale = _graphics.RenderScale / 100f;
+    }
+
+    private void OnGraphicsChanged(string key) => ApplyGraphics();
 
     private void OnSettingChanged(string key)
     {
@@ -198,6 +228,7 @@ public sealed class DesktopHost : IDisposable
             foreach (var p in _parts)
                 try { p.Paint(_world, w, h); } catch (Exception e) { Report(p, "painting", e); }
         _notices.DrawNotice(w, h);
+        if (_rendering.StaticLighting.IsBaking) DrawBakeProgress(h, _rendering.StaticLighting.Progress);
         _frameTimes.Draw(w);
         string? shot = _pendingShot;
         _pendingShot = null;
@@ -236,6 +267,8 @@ public sealed class DesktopHost : IDisposable
     private void DrawScene()
     {
         _renderer.BeginFrame();
+        _rendering.StaticLighting.Update();
+        _renderer.UseBake(_rendering.StaticLighting.Current);
         _rendering.CamerasInDrawOrder(_cameras);
         if (_cameras.Count == 0)
         {
@@ -245,14 +278,32 @@ public sealed class DesktopHost : IDisposable
         while (_queues.Count < _cameras.Count) _queues.Add(new RenderQueue());
         ScreenEffects effects = _rendering.Effects;
         int w = GetScreenWidth(), h = GetScreenHeight();
-        if (effects.Active) (_effects ??= new ScreenEffectPass()).Begin(w, h);
+        bool scaled = _renderScale < 0.995f;
+        bool offscreen = effects.Active || scaled;
+        if (offscreen)
+        {
+            int sw = scaled ? Math.Max(1, (int)MathF.Round(w * _renderScale)) : w, sh = scaled ? Math.Max(1, (int)MathF.Round(h * _renderScale)) : h;
+            (_effects ??= new ScreenEffectPass()).Begin(sw, sh);
+        }
         for (int i = 0; i < _cameras.Count; i++)
         {
             _rendering.BuildQueue(_cameras[i], _queues[i]);
             _renderer.Draw(_queues[i], firstCamera: i == 0);
         }
-        if (effects.Active) _effects!.End(effects, w, h);
+        if (offscreen) _effects!.End(effects, w, h);
     }
+
+    // The level plays with live light while its light is baked; a line at the bottom says how far the bake is.
+    private static void DrawBakeProgress(int h, float progress)
+    {
+        int percent = Math.Clamp((int)(progress * 100), 0, 100);
+        DrawRectangle(16, h - 40, 260, 24, Fade(Raylib_cs.Color.Black, 0.5f));
+        DrawRectangle(16, h - 40, 260 * percent / 100, 24, Fade(Raylib_cs.Color.Orange, 0.35f));
+        UiPainter.Fonts.Draw(BakeLabels[percent], new System.Numerics.Vector2(24, h - 37), 17, new Engine.Color(1, 1, 1));
+    }
+
+    // made once: a label per percent, so drawing the bar allocates nothing
+    private static readonly string[] BakeLabels = Enumerable.Range(0, 101).Select(p => $"Baking light... {p}%").ToArray();
 
     private void HandleHostKeys()
     {
@@ -284,6 +335,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_settings != null) _settings.Changed -= OnSettingChanged;
+        if (_graphics != null) _graphics.Changed -= OnGraphicsChanged;
         // every GPU resource must go before the window: unloading after it crashes the process
         for (int i = _parts.Count - 1; i >= 0; i--)
             try { _parts[i].Dispose(); } catch (Exception e) { Report(_parts[i], "shutting down", e); }

@@ -22,11 +22,22 @@ public sealed class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material _instanced;
     private readonly Texture2D _white;
     private readonly List<LightData> _picked = [];
+    private readonly List<LightData> _objectLights = [];
     private Matrix4x4[] _instanceBuffer = new Matrix4x4[256];
     private readonly Vector3[] _pPos = new Vector3[LitShader.MaxPointLights], _pCol = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pRange = new float[LitShader.MaxPointLights];
     private readonly Vector3[] _sPos = new Vector3[LitShader.MaxSpotLights], _sDir = new Vector3[LitShader.MaxSpotLights], _sCol = new Vector3[LitShader.MaxSpotLights];
     private readonly float[] _sRange = new float[LitShader.MaxSpotLights], _sOuter = new float[LitShader.MaxSpotLights], _sInner = new float[LitShader.MaxSpotLights];
+
+    private readonly BakedShader _bakedShader;
+    private readonly BakedChunkCache _chunks = new();
+    private readonly Raylib_cs.Material _bakedPlain;
+    private readonly Raylib_cs.Material _bakedDynamic;
+    private readonly Vector3[] _dPos = new Vector3[BakedShader.MaxDynamic], _dCol = new Vector3[BakedShader.MaxDynamic], _dDir = new Vector3[BakedShader.MaxDynamic];
+    private readonly float[] _dRange = new float[BakedShader.MaxDynamic], _dOuter = new float[BakedShader.MaxDynamic], _dInner = new float[BakedShader.MaxDynamic];
+
+    /// <summary>Most lights one moving object is lit by (nearest and brightest first).</summary>
+    public const int LightsPerObject = 8;
 
     private readonly Action<string> _warn;
     private bool _warnedDepth;
@@ -43,11 +54,22 @@ public sealed class SceneRenderer : IDisposable
         _instanced = LoadMaterialDefault();
         _instanced.Shader = _shader.Instanced;
         unsafe { _white = _plain.Maps[(int)MaterialMapIndex.Albedo].Texture; }
+        _bakedShader = new BakedShader();
+        if (!_bakedShader.IsValid) warn("The baked-light shader did not compile; baked surfaces will draw with raylib's default shader.");
+        _bakedPlain = LoadMaterialDefault();
+        _bakedPlain.Shader = _bakedShader.Plain;
+        _bakedDynamic = LoadMaterialDefault();
+        _bakedDynamic.Shader = _bakedShader.Dynamic;
     }
+
+    /// <summary>The bake whose chunks are drawn; a new one is uploaded at once.</summary>
+    public void UseBake(Engine.Rendering.Baking.BakedStatics? bake) => _chunks.Use(bake);
 
     /// <summary>Draw calls issued since the last <see cref="BeginFrame"/>.</summary>
     public int DrawCalls { get; private set; }
     public int StaticRebuilds => _statics.Rebuilds;
+    /// <summary>Of <see cref="DrawCalls"/>, those of baked static chunks.</summary>
+    public int ChunkDraws { get; private set; }
 
     /// <summary>A new scene came in: what the old one alone used leaves the GPU a few frames later.</summary>
     public void SceneChanged()
@@ -59,6 +81,7 @@ public sealed class SceneRenderer : IDisposable
     public void BeginFrame()
     {
         DrawCalls = 0;
+        ChunkDraws = 0;
         _statics.BeginFrame();
         _meshes.BeginFrame();
     }
@@ -93,6 +116,7 @@ public sealed class SceneRenderer : IDisposable
         if (!depthCleared) Rlgl.DisableDepthTest();
 
         // indexed loops throughout: a foreach over the queue's interfaces would allocate every frame
+        DrawChunks(queue);
         for (int gi = 0; gi < queue.StaticGroups.Count; gi++)
         {
             var g = queue.StaticGroups[gi];
@@ -108,6 +132,7 @@ public sealed class SceneRenderer : IDisposable
             int count = g.Worlds.Count;
             if (count == 0) continue;
             Mesh gpu = _meshes.Get(g.Mesh);
+            LightObject(queue, g.Bounds);
             if (count == 1)
             {
                 UseMaterial(g.Material, _plain, worldUv: false);
@@ -131,6 +156,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 var t = queue.Transparent[ti];
                 if (t.Material.Additive) BeginBlendMode(BlendMode.Additive);
+                LightObject(queue, t.Mesh.Bounds.Transformed(t.World));
                 UseMaterial(t.Material, _plain, worldUv: false);
                 DrawMesh(_meshes.Get(t.Mesh), _plain, GlSpace.ModelMatrix(t.World));
                 if (t.Material.Additive) EndBlendMode();
@@ -142,6 +168,81 @@ public sealed class SceneRenderer : IDisposable
         DrawParticles(queue, cam);
         DrawLines(queue);
         EndMode3D();   // also switches depth testing off again for the 2D painting that follows
+    }
+
+    private void DrawChunks(RenderQueue queue)
+    {
+        if (queue.Chunks.Count == 0) return;
+        for (int ci = 0; ci < queue.Chunks.Count; ci++)
+        {
+            var chunk = queue.Chunks[ci].Chunk;
+            if (!_chunks.TryGet(chunk, out Mesh gpu)) continue;
+            RenderQueue.PickLightsTouching(queue.Lights, chunk.Bounds, includeStatic: false, BakedShader.MaxDynamic, _picked);
+            bool dynamic = _picked.Count > 0;
+            if (dynamic)
+            {
+                for (int i = 0; i < _picked.Count; i++)
+                {
+                    var l = _picked[i];
+                    _dPos[i] = GlSpace.Point(l.Position);
+                    _dCol[i] = GlSpace.Rgb(l.Color);
+                    _dRange[i] = MathF.Max(0.01f, l.Range);
+                    bool spot = l.Kind == LightKind.Spot;
+                    _dDir[i] = spot && l.Direction.LengthSquared() > 0 ? Vector3.Normalize(GlSpace.Direction(l.Direction)) : Vector3.UnitY;
+                    float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+                    _dOuter[i] = spot ? MathF.Cos(half) : -2f;
+                    _dInner[i] = spot ? MathF.Cos(half * 0.8f) : -2f;
+                }
+                _bakedShader.SetDynamicLights(_dPos, _dCol, _dRange, _dDir, _dOuter, _dInner, _picked.Count);
+            }
+            var target = dynamic ? _bakedDynamic : _bakedPlain;
+            EngineMaterial m = chunk.Material;
+            Texture2D? tex = _textures.Get(m.Texture);
+            unsafe
+            {
+                target.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;   // colours are in the vertices
+                target.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? _white;
+                target.Maps[(int)MaterialMapIndex.Metalness].Texture = _chunks.Atlas;   // bound as texture1
+            }
+            _bakedShader.SetSurface(dynamic, GlSpace.Rgb(m.EmissionColor), m.Unlit, tex != null ? 1f : 0f);
+            DrawMesh(gpu, target, Matrix4x4.Identity);
+            DrawCalls++;
+            ChunkDraws++;
+        }
+    }
+
+    // A moving object is lit by the few lights that reach it, not by every light in view.
+    private void LightObject(RenderQueue queue, in Bounds bounds)
+    {
+        RenderQueue.PickLightsTouching(queue.Lights, bounds, includeStatic: true, LightsPerObject, _objectLights);
+        int points = 0, spots = 0;
+        for (int i = 0; i < _objectLights.Count; i++)
+        {
+            var l = _objectLights[i];
+            if (l.Kind == LightKind.Point && points < LitShader.MaxPointLights)
+            {
+                _pPos[points] = GlSpace.Point(l.Position);
+                _pCol[points] = GlSpace.Rgb(l.Color);
+                _pRange[points++] = MathF.Max(0.01f, l.Range);
+            }
+            else if (l.Kind == LightKind.Spot && spots < LitShader.MaxSpotLights)
+            {
+                SetSpot(spots++, l);
+            }
+        }
+        _shader.SetPointLights(_pPos, _pCol, _pRange, points);
+        _shader.SetSpotLights(_sPos, _sDir, _sCol, _sRange, _sOuter, _sInner, spots);
+    }
+
+    private void SetSpot(int i, in LightData l)
+    {
+        _sPos[i] = GlSpace.Point(l.Position);
+        _sDir[i] = Vector3.Normalize(GlSpace.Direction(l.Direction));
+        _sCol[i] = GlSpace.Rgb(l.Color);
+        _sRange[i] = MathF.Max(0.01f, l.Range);
+        float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
+        _sOuter[i] = MathF.Cos(half);
+        _sInner[i] = MathF.Cos(half * 0.8f);
     }
 
     private static Color UnderwaterClear(Color clear, in RenderEnvironment env)
@@ -169,10 +270,16 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetAmbient(GlSpace.Rgb(env.Ambient));
         _shader.SetFog(env.Fog ? (int)env.FogMode : 0, GlSpace.Rgb(env.FogColor), env.FogDensity, env.FogStart, env.FogEnd);
         _shader.SetWaterTint(new Vector4(GlSpace.Rgb(env.UnderwaterTint), Math.Clamp(env.UnderwaterStrength, 0, 1)));
+        _bakedShader.SetAmbient(GlSpace.Rgb(env.Ambient));
+        _bakedShader.SetFog(env.Fog ? (int)env.FogMode : 0, GlSpace.Rgb(env.FogColor), env.FogDensity, env.FogStart, env.FogEnd);
+        _bakedShader.SetWaterTint(new Vector4(GlSpace.Rgb(env.UnderwaterTint), Math.Clamp(env.UnderwaterStrength, 0, 1)));
 
         RenderQueue.PickLights(queue.Lights, LightKind.Directional, viewPos, 1, _picked);
         if (_picked.Count > 0) _shader.SetSun(GlSpace.Direction(_picked[0].Direction), GlSpace.Rgb(_picked[0].Color));
         else _shader.SetSun(-Vector3.UnitY, Vector3.Zero);
+        // a static sun is already in the bake (with its shadows)
+        if (_picked.Count > 0 && !_picked[0].IsStatic) _bakedShader.SetSun(GlSpace.Direction(_picked[0].Direction), GlSpace.Rgb(_picked[0].Color));
+        else _bakedShader.SetSun(-Vector3.UnitY, Vector3.Zero);
 
         RenderQueue.PickLights(queue.Lights, LightKind.Point, viewPos, LitShader.MaxPointLights, _picked);
         for (int i = 0; i < _picked.Count; i++)
@@ -184,17 +291,7 @@ public sealed class SceneRenderer : IDisposable
         _shader.SetPointLights(_pPos, _pCol, _pRange, _picked.Count);
 
         RenderQueue.PickLights(queue.Lights, LightKind.Spot, viewPos, LitShader.MaxSpotLights, _picked);
-        for (int i = 0; i < _picked.Count; i++)
-        {
-            var l = _picked[i];
-            _sPos[i] = GlSpace.Point(l.Position);
-            _sDir[i] = Vector3.Normalize(GlSpace.Direction(l.Direction));
-            _sCol[i] = GlSpace.Rgb(l.Color);
-            _sRange[i] = MathF.Max(0.01f, l.Range);
-            float half = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f;
-            _sOuter[i] = MathF.Cos(half);
-            _sInner[i] = MathF.Cos(half * 0.8f);
-        }
+        for (int i = 0; i < _picked.Count; i++) SetSpot(i, _picked[i]);
         _shader.SetSpotLights(_sPos, _sDir, _sCol, _sRange, _sOuter, _sInner, _picked.Count);
     }
 
@@ -273,6 +370,13 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _chunks.Dispose();
+        unsafe
+        {
+            MemFree(_bakedPlain.Maps);
+            MemFree(_bakedDynamic.Maps);
+        }
+        _bakedShader.Dispose();
         _statics.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

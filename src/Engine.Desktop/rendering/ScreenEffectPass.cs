@@ -7,7 +7,8 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Draws the cameras into an off-screen picture and puts it on screen through the blur and
-/// tilt-shift shader. Only used on frames where an effect is enabled.
+/// tilt-shift shader, stretched to the window when the picture is smaller (a render scale below
+/// 100 %). Only used on frames where an effect is enabled or the view is scaled.
 /// </summary>
 internal sealed class ScreenEffectPass : IDisposable
 {
@@ -78,9 +79,10 @@ internal sealed class ScreenEffectPass : IDisposable
         BeginTextureMode(_target);
     }
 
-    public void End(in ScreenEffects effects, int width, int height)
+    public void End(in ScreenEffects effects, int screenWidth, int screenHeight)
     {
         EndTextureMode();
+        int width = _target.Texture.Width, height = _target.Texture.Height;
         float scale = height / 720f;
         SetShaderValue(_shader, _texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         SetShaderValue(_shader, _height, (float)height, ShaderUniformDataType.Float);
@@ -90,7 +92,7 @@ internal sealed class ScreenEffectPass : IDisposable
         SetShaderValue(_shader, _half, effects.FocusHalfHeight, ShaderUniformDataType.Float);
         BeginShaderMode(_shader);
         // render textures are stored upside down: a negative source height turns them the right way
-        DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
         EndShaderMode();
     }
 

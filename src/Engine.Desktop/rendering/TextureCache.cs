@@ -31,7 +31,8 @@ internal sealed class TextureCache : IDisposable
         Texture2D tex = LoadTextureFromImage(img);
         UnloadImage(img);
         GenTextureMipmaps(ref tex);
-        SetTextureFilter(tex, TextureFilter.Trilinear);
+        // one mip level per sample: on a software renderer blending two levels costs more than it shows
+        SetTextureFilter(tex, TextureFilter.Bilinear);
         SetTextureWrap(tex, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
     }

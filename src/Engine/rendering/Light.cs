@@ -31,11 +31,15 @@ public sealed class Light : Component
     [DesignerField]
     public float SpotAngle { get => _spotAngle; set => _spotAngle = float.IsFinite(value) ? Math.Clamp(value, 1f, 179f) : _spotAngle; }
 
+    /// <summary>Static lights are baked into the level's static surfaces; dynamic ones are lit per pixel.</summary>
+    [DesignerField]
+    public LightMode Mode { get; set; } = LightMode.Dynamic;
+
     public override void OnEnable() => World.GetSystem<RenderingWorld>().Register(this);
 
     public override void OnDisable() => World.GetSystem<RenderingWorld>().Unregister(this);
 
     public LightData ToData() => new(
         Type switch { LightType.Directional => LightKind.Directional, LightType.Spot => LightKind.Spot, _ => LightKind.Point },
-        Transform.Position, Transform.Forward, Color * _intensity, _range, _spotAngle);
+        Transform.Position, Transform.Forward, Color * _intensity, _range, _spotAngle, Mode == LightMode.Static);
 }

@@ -26,9 +26,11 @@ public sealed class MeshRenderer : Renderer
     internal override void Collect(RenderQueue queue, RenderingWorld world)
     {
         if (Mesh == null || Mesh.TriangleCount == 0) return;
+        var material = Material ?? world.DefaultMaterial;
+        if (IsStatic && world.StaticsBaked && !material.IsTransparent) return;   // drawn from the bake's chunks
         Matrix4x4 m = Transform.LocalToWorld;
         // static surfaces are merged and drawn whole; moving ones out of view are left out
         if (!IsStatic && !queue.Frustum.Intersects(Mesh.Bounds.Transformed(m))) return;
-        queue.AddSurface(Mesh, Material ?? world.DefaultMaterial, m, IsStatic);
+        queue.AddSurface(Mesh, material, m, IsStatic);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering.Baking;
 
 namespace Engine.Rendering;
 
@@ -18,6 +19,7 @@ public sealed class RenderQueue
     private readonly List<InstanceGroup> _instancedList = [];
     private readonly List<TransparentItem> _transparent = [];
     private readonly List<LightData> _lights = [];
+    private readonly List<(StaticChunk Chunk, float Distance)> _chunks = [];
     private readonly List<ParticleQuad> _particles = [];
     private readonly List<LineData> _lines = [];
     private readonly List<Vector3> _linePoints = [];
@@ -43,6 +45,8 @@ public sealed class RenderQueue
     public IReadOnlyList<InstanceGroup> InstanceGroups => _instancedList;
     public IReadOnlyList<TransparentItem> Transparent => _transparent;
     public IReadOnlyList<LightData> Lights => _lights;
+    /// <summary>Baked static chunks in view, nearest first (what hides the rest is drawn before it).</summary>
+    public IReadOnlyList<(StaticChunk Chunk, float Distance)> Chunks => _chunks;
     public IReadOnlyList<ParticleQuad> Particles => _particles;
     public IReadOnlyList<LineData> Lines => _lines;
     /// <summary>The points of every line, each line a run of them (see <see cref="LineData.First"/>).</summary>
@@ -57,6 +61,7 @@ public sealed class RenderQueue
         _instancedList.Clear();
         _transparent.Clear();
         _lights.Clear();
+        _chunks.Clear();
         _particles.Clear();
         _lines.Clear();
         _linePoints.Clear();
@@ -88,12 +93,25 @@ public sealed class RenderQueue
             _instanced.Add((mesh, material), ig);
             _instancedAll.Add(ig);
         }
-        ig.Add(localToWorld);
+        ig.Add(localToWorld, mesh.Bounds.Transformed(localToWorld));
     }
 
     public void AddLight(in LightData light) => _lights.Add(light);
 
-    public void AddParticle(in ParticleQuad p) => _particles.Add(p);
+    public void AddChunk(StaticChunk chunk)
+    {
+        Bounds b = chunk.Bounds;
+        _chunks.Add((chunk, Vector3.DistanceSquared(View.Position, Vector3.Clamp(View.Position, b.Min, b.Max))));
+    }
+
+    /// <summary>Most particle quads one camera draws in a frame, whatever the systems ask for (each has its own cap too).</summary>
+    public const int MaxParticles = 4000;
+
+    /// <summary>Adds a particle quad; past <see cref="MaxParticles"/> in this frame it is dropped.</summary>
+    public void AddParticle(in ParticleQuad p)
+    {
+        if (_particles.Count < MaxParticles) _particles.Add(p);
+    }
 
     /// <summary>A strip through <paramref name="points"/> (two or more), faded from start to end colour.</summary>
     public void AddLine(ReadOnlySpan<Vector3> points, float width, Color start, Color end)
@@ -124,6 +142,53 @@ public sealed class RenderQueue
         foreach (var g in _instancedAll)
             if (!g.IsEmpty) _instancedList.Add(g);
         _particles.Sort(_farFirst);
+        // insertion sort: a hundred-odd chunks, and List.Sort would allocate a comparison every call
+        for (int i = 1; i < _chunks.Count; i++)
+        {
+            var c = _chunks[i];
+            int j = i - 1;
+            while (j >= 0 && _chunks[j].Distance > c.Distance) { _chunks[j + 1] = _chunks[j]; j--; }
+            _chunks[j + 1] = c;
+        }
+    }
+
+    /// <summary>
+    /// The lights that reach <paramref name="bounds"/>, brightest at the box first, at most
+    /// <paramref name="max"/>; directional lights are left to the caller. With
+    /// <paramref name="includeStatic"/> false the baked lights are left out too.
+    /// </summary>
+    public static void PickLightsTouching(IReadOnlyList<LightData> lights, in Bounds bounds, bool includeStatic, int max, List<LightData> result)
+    {
+        result.Clear();
+        Vector3 min = bounds.Min, max3 = bounds.Max;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind == LightKind.Directional || (l.IsStatic && !includeStatic)) continue;
+            if (Vector3.DistanceSquared(l.Position, Vector3.Clamp(l.Position, min, max3)) < l.Range * l.Range) result.Add(l);
+        }
+        if (result.Count <= max) return;
+        Vector3 centre = bounds.Center;
+        for (int i = 0; i < max; i++)
+        {
+            int best = i;
+            float bestScore = Reach(result[i], centre, min, max3);
+            for (int j = i + 1; j < result.Count; j++)
+            {
+                float score = Reach(result[j], centre, min, max3);
+                if (score > bestScore) { best = j; bestScore = score; }
+            }
+            (result[i], result[best]) = (result[best], result[i]);
+        }
+        result.RemoveRange(max, result.Count - max);
+    }
+
+    // Brightness left at the nearest point of the box, by the shader's own falloff.
+    private static float Reach(in LightData l, Vector3 centre, Vector3 min, Vector3 max)
+    {
+        float d2 = Vector3.DistanceSquared(l.Position, Vector3.Clamp(l.Position, min, max));
+        float k = MathF.Max(0f, 1f - d2 / MathF.Max(1e-4f, l.Range * l.Range));
+        return (l.Color.R + l.Color.G + l.Color.B) * k * k + 1e-6f / (1f + Vector3.DistanceSquared(l.Position, centre));
     }
 
     /// <summary>Keeps at most <paramref name="max"/> lights of a kind: those that light the view most.</summary>
@@ -223,9 +288,12 @@ public sealed class InstanceGroup : RenderQueue.IGroup
     public IReadOnlyList<Matrix4x4> Worlds => _worlds;
     public bool IsEmpty => _worlds.Count == 0;
     public int IdleFrames { get; set; }
+    /// <summary>The box around every copy, to choose the lights that reach them.</summary>
+    public Bounds Bounds { get; private set; }
 
-    internal void Add(in Matrix4x4 world)
+    internal void Add(in Matrix4x4 world, in Bounds bounds)
     {
+        Bounds = _worlds.Count == 0 ? bounds : Bounds.FromMinMax(Vector3.Min(Bounds.Min, bounds.Min), Vector3.Max(Bounds.Max, bounds.Max));
         _worlds.Add(world);
         IdleFrames = 0;
     }
@@ -242,8 +310,11 @@ public enum LightKind
     Spot,
 }
 
-/// <summary>A light as the shader sees it; <see cref="Color"/> already carries the intensity.</summary>
-public readonly record struct LightData(LightKind Kind, Vector3 Position, Vector3 Direction, Color Color, float Range, float SpotAngle);
+/// <summary>
+/// A light as the shader sees it; <see cref="Color"/> already carries the intensity. A static light
+/// is already in the baked light of static surfaces and only lights moving objects.
+/// </summary>
+public readonly record struct LightData(LightKind Kind, Vector3 Position, Vector3 Direction, Color Color, float Range, float SpotAngle, bool IsStatic = false);
 
 /// <summary>One camera-facing particle quad, in world space; additive ones add light (sparks, flashes).</summary>
 public readonly record struct ParticleQuad(Vector3 Position, float Size, Color Color, float Rotation, bool Additive = false);

@@ -1,3 +1,5 @@
+using Engine.Rendering.Baking;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -14,7 +16,11 @@ public sealed class RenderingWorld : WorldSystem
     private readonly List<ParticleSystem> _particleSystems = [];
     private readonly List<ScreenEffect> _effects = [];
 
+    public RenderingWorld() => StaticLighting = new StaticLighting(this);
+
     public RenderSettings Settings { get; } = new();
+    /// <summary>The baked light of the static level (off until the host gives it a cache).</summary>
+    public StaticLighting StaticLighting { get; }
     /// <summary>Random source of visual effects, apart from the game's so effects never change a run.</summary>
     public GameRandom Random { get; } = new(20_24);
     /// <summary>Drawn for renderers that have no material.</summary>
@@ -51,8 +57,16 @@ public sealed class RenderingWorld : WorldSystem
     internal void Unregister(Camera c) => _cameras.Remove(c);
     internal void Register(ScreenEffect e) => AddOnce(_effects, e);
     internal void Unregister(ScreenEffect e) => _effects.Remove(e);
-    internal void Register(Light l) => AddOnce(_lights, l);
-    internal void Unregister(Light l) => _lights.Remove(l);
+    internal void Register(Light l)
+    {
+        AddOnce(_lights, l);
+        if (l.Mode == LightMode.Static) StaticLighting.Changed();
+    }
+
+    internal void Unregister(Light l)
+    {
+        if (_lights.Remove(l) && l.Mode == LightMode.Static) StaticLighting.Changed();
+    }
 
     // Levels hold thousands of renderers: each remembers its slot so leaving is constant time.
     internal void Register(Renderer r)
@@ -60,6 +74,7 @@ public sealed class RenderingWorld : WorldSystem
         if (r.RegistrySlot >= 0) return;
         r.RegistrySlot = _renderers.Count;
         _renderers.Add(r);
+        if (r is MeshRenderer { IsStatic: true }) StaticLighting.Changed();
         if (r is ParticleSystem p) AddOnce(_particleSystems, p);
     }
 
@@ -73,6 +88,7 @@ public sealed class RenderingWorld : WorldSystem
         _renderers.RemoveAt(_renderers.Count - 1);
         r.RegistrySlot = -1;
         if (r is ParticleSystem p) _particleSystems.Remove(p);
+        if (r is MeshRenderer { IsStatic: true }) StaticLighting.Changed();
     }
 
     /// <summary>The enabled screen effects combined: the strongest blur, the strongest tilt-shift and its band.</summary>
@@ -118,6 +134,12 @@ public sealed class RenderingWorld : WorldSystem
         queue.Environment = Settings.ToEnvironment();
         foreach (var r in _renderers)
             if (camera.SeesLayer(r.SceneObject.Layer)) r.Collect(queue, this);
+        if (StaticLighting.Current is { } baked)
+        {
+            var chunks = baked.Chunks;
+            for (int i = 0; i < chunks.Count; i++)
+                if (camera.SeesLayer(chunks[i].Layer) && queue.Frustum.Intersects(chunks[i].Bounds)) queue.AddChunk(chunks[i]);
+        }
 
         Light? sun = Settings.Sun is { IsActiveAndEnabled: true } s ? s : null;
         foreach (var l in _lights)
@@ -131,6 +153,23 @@ public sealed class RenderingWorld : WorldSystem
         }
         if (sun != null && sun.Type != LightType.Directional) queue.AddLight(sun.ToData() with { Kind = LightKind.Directional });
         queue.Finish();
+    }
+
+    /// <summary>True when static opaque surfaces come from the bake instead of the live path.</summary>
+    internal bool StaticsBaked => StaticLighting.Current != null;
+
+    /// <summary>The enabled static opaque surfaces and static lights, as the bake takes them.</summary>
+    internal void GatherStatics(List<BakeSurface> surfaces, List<LightData> lights)
+    {
+        foreach (var r in _renderers)
+        {
+            if (r is not MeshRenderer { IsStatic: true, Mesh: { TriangleCount: > 0 } mesh } mr) continue;
+            var material = mr.Material ?? DefaultMaterial;
+            if (material.IsTransparent) continue;
+            surfaces.Add(new BakeSurface(mesh, mr.Transform.LocalToWorld, material, mr.SceneObject.Layer));
+        }
+        foreach (var l in _lights)
+            if (l.Mode == LightMode.Static) lights.Add(l.ToData());
     }
 
     protected internal override void Animate(float delta)

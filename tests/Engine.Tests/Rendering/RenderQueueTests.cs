@@ -263,4 +263,46 @@ public class RenderQueueTests
         Assert.Equal(new Vector3(0, 0, 5), q.LinePoint(q.Lines.Single(), 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(2, Vector3.One));
     }
+
+    [Fact]
+    public void A_frame_draws_at_most_the_particle_cap_however_many_systems_ask()
+    {
+        var q = new RenderQueue();
+        for (int i = 0; i < RenderQueue.MaxParticles + 500; i++) q.AddParticle(new ParticleQuad(new Vector3(0, 0, i * 0.01f), 0.1f, Color.White, 0));
+        Assert.Equal(RenderQueue.MaxParticles, q.Particles.Count);
+    }
+
+    [Theory]
+    // light position, range; the box spans (0,0,0)..(2,2,2)
+    [InlineData(1f, 1f, 1f, 1f, true)]      // inside
+    [InlineData(4.5f, 1f, 1f, 3f, true)]    // 2.5 m from the face, reaches 3 m
+    [InlineData(5.5f, 1f, 1f, 3f, false)]   // 3.5 m away
+    [InlineData(4f, 4f, 4f, 3f, false)]     // the corner is 3.46 m away
+    [InlineData(3.5f, 3.5f, 1f, 3f, true)]  // the edge is 2.1 m away
+    public void Lights_reach_a_box_when_their_range_touches_it(float x, float y, float z, float range, bool reaches)
+    {
+        var lights = new List<LightData> { new(LightKind.Point, new Vector3(x, y, z), default, Color.White, range, 0) };
+        var picked = new List<LightData>();
+        RenderQueue.PickLightsTouching(lights, Bounds.FromMinMax(Vector3.Zero, new Vector3(2)), includeStatic: true, 8, picked);
+        Assert.Equal(reaches, picked.Count == 1);
+    }
+
+    [Fact]
+    public void A_box_gets_its_brightest_nearest_lights_first_and_baked_ones_only_when_asked()
+    {
+        var box = Bounds.FromMinMax(Vector3.Zero, Vector3.One);
+        var lights = new List<LightData>
+        {
+            new(LightKind.Point, new Vector3(0.5f, 3, 0.5f), default, Color.White, 4, 0),                   // dim at the box
+            new(LightKind.Point, new Vector3(0.5f, 1.5f, 0.5f), default, Color.White, 4, 0, IsStatic: true), // baked, close
+            new(LightKind.Spot, new Vector3(0.5f, 1.2f, 0.5f), -Vector3.UnitY, new Color(2, 2, 2), 4, 40),  // brightest
+            new(LightKind.Directional, default, -Vector3.UnitY, Color.White, 0, 0),                        // the sun: left to the caller
+            new(LightKind.Point, new Vector3(20, 0, 0), default, new Color(9, 9, 9), 4, 0),                // out of reach
+        };
+        var picked = new List<LightData>();
+        RenderQueue.PickLightsTouching(lights, box, includeStatic: true, 2, picked);
+        Assert.Equal([lights[2], lights[1]], picked);
+        RenderQueue.PickLightsTouching(lights, box, includeStatic: false, 8, picked);
+        Assert.Equal([lights[2], lights[0]], picked.OrderByDescending(l => l.Kind).ToList());
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Engine.Settings;
 using static Engine.UI.Screens.ScreenWidgets;
 
@@ -6,7 +7,8 @@ namespace Engine.UI.Screens;
 
 /// <summary>
 /// The settings panel: sliders for mouse sensitivity, field of view, frame cap and the three volumes,
-/// switches for invert look, fullscreen and vertical sync, a chooser of window sizes, a button that opens
+/// switches for invert look, fullscreen and vertical sync, choosers of window sizes and of the graphics
+/// preset, the share of the window the 3D view is drawn at, a button that opens
 /// the controls screen and one that closes the panel. Every change goes straight to the world's
 /// <see cref="GameSettings"/>, which stores it and has it applied at once.
 /// Put it on an object under (or with) a canvas; it builds its widgets the first time it is shown.
@@ -35,9 +37,10 @@ public sealed class SettingsScreen : Script
     private UiRect? _panelRect;
     private SliderRow? _sensitivity, _fieldOfView, _frameCap, _master, _music, _effects;
     private ToggleRow? _invert, _fullscreen, _vsync;
-    private ChooserRow? _resolution, _touch;
-    private SliderRow? _viewBob;
+    private ChooserRow? _resolution, _touch, _preset;
+    private SliderRow? _viewBob, _renderScale;
     private ToggleRow? _cameraRoll;
+    private GraphicsSettings? _graphics;
     private ControlsScreen? _controlsScreen;
     private SceneObject? _controlsRoot;
 
@@ -89,9 +92,11 @@ public sealed class SettingsScreen : Script
             Log.Warn($"{SceneObject.Path}: no player settings in this world; changes on the settings screen will not be kept");
             _settings = new GameSettings(new MemorySettingsStorage(), Log.Warn);
         }
+        _graphics = World.TryService<GraphicsSettings>() ?? new GraphicsSettings(new MemorySettingsStorage(), Log.Warn);
         Build();
         ShowValues();
         _settings.Changed += OnSettingChanged;
+        _graphics.Changed += OnSettingChanged;
     }
 
     public override void OnEnable()
@@ -102,6 +107,7 @@ public sealed class SettingsScreen : Script
     public override void OnDestroy()
     {
         if (_settings != null) _settings.Changed -= OnSettingChanged;
+        if (_graphics != null) _graphics.Changed -= OnSettingChanged;
     }
 
     public override void OnFrame() => FitPanel();
@@ -148,6 +154,18 @@ public sealed class SettingsScreen : Script
         ShowVolume(_viewBob!, s.ViewBob);
         ShowToggle(_cameraRoll!, s.CameraRoll);
         _touch!.Value.Text = SettingsChoices.TouchControlsLabel(s.TouchControls);
+        var g = _graphics!;
+        _preset!.Value.Text = g.Preset.ToString().ToUpperInvariant();
+        _renderScale!.Slider.SetValueWithoutNotify(g.RenderScale);
+        _renderScale.Value.Text = $"{g.RenderScale}%";
+    }
+
+    // Low, Medium, High round and round; a custom mix steps on to Low.
+    private void StepPreset(int step)
+    {
+        var g = _graphics!;
+        int now = g.Preset == GraphicsPreset.Custom ? -1 : (int)g.Preset;
+        g.SetPreset((GraphicsPreset)(((now + step) % 3 + 3) % 3));
     }
 
     private static void ShowVolume(SliderRow row, float volume)
@@ -244,6 +262,16 @@ public sealed class SettingsScreen : Script
         y += RowHeight;
         _invert = Toggle(scene, Row(scene, column, "Invert Look", "Invert look", y, RowHeight));
         _invert.Button.Clicked += _ => s.InvertLook = !s.InvertLook;
+        y += RowHeight + 8;
+        SectionTitle(scene, column, "Graphics", y, AccentColor);
+        y += 34;
+        _preset = Chooser(scene, Row(scene, column, "Graphics", "Preset", y, RowHeight));
+        _preset.Previous.Clicked += _ => StepPreset(-1);
+        _preset.Next.Clicked += _ => StepPreset(+1);
+        y += RowHeight;
+        _renderScale = Slider(scene, Row(scene, column, "Render Scale", "3D resolution", y, RowHeight),
+            GraphicsSettings.MinRenderScale, GraphicsSettings.MaxRenderScale, true, AccentColor);
+        _renderScale.Slider.ValueChanged += v => _graphics!.SetRenderScale((int)v);
     }
 
     private SliderRow VolumeRow(Scene scene, SceneObject column, string name, string label, float y, Action<float> set)
