@@ -30,7 +30,7 @@ public class DamageZone : Script
         else if (other.SceneObject.Layer == 13 && NpcDamage != 0)
         {
             // no attack direction, the zone as the attacker's position, not the player's hit, not a blast
-            PlayerSeams.DamageNpcPart?.Invoke(other.SceneObject, NpcDamage, Transform.Position);
+            other.SceneObject.GetComponent<LocationDamage>()?.ApplyDamage(NpcDamage, System.Numerics.Vector3.Zero, Transform.Position, null, false, false);
         }
     }
 }

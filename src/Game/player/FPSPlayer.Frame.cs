@@ -275,9 +275,9 @@ public partial class FPSPlayer
         {
             hit = h;
             var target = h.SceneObject;
-            object? npc = target.Layer == 13 ? PlayerSeams.FindNpc?.Invoke(target) : null;
+            AI? npc = target.Layer == 13 ? target.GetComponent<LocationDamage>()?.AIComponent : null;
             if (npc != null) AIComponent = npc;
-            canBackstab = npc != null && w != null && w.meleeSwingDelay > 0 && (PlayerSeams.CanBackstab?.Invoke(npc) ?? false);
+            canBackstab = npc != null && w != null && w.meleeSwingDelay > 0 && npc.playerIsBehind && npc.Enabled && npc.CharacterDamageComponent is { hitPoints: > 0 };
 
             if (target.CompareTag("Usable"))
             {
@@ -297,12 +297,12 @@ public partial class FPSPlayer
                 objToPickup = null;
                 if (npc != null)
                 {
-                    if (PlayerSeams.IsCommandableFollower?.Invoke(npc) == true)
+                    if (npc.factionNum == 1 && npc.followOnUse && npc.Enabled)
                     {
                         UpdateReticle(false);
                         if (pickUpBtnState && input.useHold)
                         {
-                            PlayerSeams.CommandNpc?.Invoke(npc);
+                            npc.CommandNPC();
                             pickUpBtnState = false;
                             if (walker != null) walker.cancelSprint = true;
                         }
@@ -321,7 +321,7 @@ public partial class FPSPlayer
                 && Physics.Raycast(cameraPosition, dir, out var far, 500, rayMask) && far.SceneObject.Layer == 0)
             {
                 hit2 = far;
-                PlayerSeams.MoveFollowingNpcs?.Invoke(far.Point);
+                NPCRegistry.Find(World)?.MoveFolowingNpcs(far.Point);
                 moveCommandedTime = Clock.Time;
                 pickUpBtnState = false;
             }

@@ -30,7 +30,7 @@ public partial class FPSPlayer : Script
     /// <summary>The kit's in-game menu; the menu key works only while one is present.</summary>
     public Script? MainMenuComponent;
     public SceneObject? NPCMgrObj;
-    public object? AIComponent;
+    public AI? AIComponent;
     public HealthText? HealthText, HealthText2;
     public HungerText? HungerText, HungerText2;
     public ThirstText? ThirstText, ThirstText2;

@@ -26,7 +26,6 @@ internal sealed class PlayerScene : IDisposable
     public PlayerScene(Vector3 start, Action<PlayerScene>? level = null, float dt = 0.02f, int seed = 7, float yaw = 0)
     {
         Dt = dt;
-        PlayerSeams.Reset();
         Dravik_GameManager.instance = null;
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200), "Stone");
         level?.Invoke(this);
@@ -93,7 +92,6 @@ internal sealed class PlayerScene : IDisposable
     public void Dispose()
     {
         _harness.Dispose();
-        PlayerSeams.Reset();
         Dravik_GameManager.instance = null;
     }
 }
