@@ -62,6 +62,9 @@ public static class HeadlessRunner
             }
         }
         text += Game.WeaponSummary.Of(world);
+        var director = Game.Dravik_GameManager.instance;
+        if (director != null || Game.NPCRegistry.Find(world) != null)
+            text += string.Create(c, $" kills={director?.zombiekill ?? 0} headshots={director?.headshot ?? 0} npcs={Game.NPCRegistry.Find(world)?.LiveCount() ?? 0}");
         if (world.Log.ErrorCount > 0 && world.Log.LastError != null) text += $"\nlast error: {world.Log.LastError}";
         return text;
     }

@@ -23,6 +23,7 @@ public static class ContentWriter
         yield return ("templates/" + ScreenTemplates.SettingsName + ".json", SceneJson.Template(ScreenTemplates.Settings()));
         yield return ("templates/" + ScreenTemplates.ControlsName + ".json", SceneJson.Template(ScreenTemplates.Controls()));
         foreach (var file in ArsenalFiles()) yield return file;
+        foreach (var npc in NpcTemplates.All()) yield return ("templates/" + npc.Name + ".json", SceneJson.Template(npc));
         yield return ("scenes.json", JsonSerializer.Serialize(SceneList, new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n");
     }
 

@@ -32,7 +32,7 @@ public static class LevelTemplates
         var spawners = root.Child(new Node("NPC Spawner"));
         var points = OnUpperFloor(level) ? UpperSpawns : GroundSpawns;
         for (int k = 0; k < points.Length; k++)
-            spawners.Child(new Node("Spawner " + MissionScene.Num(k)).At(points[k])).Comment = LevelMissions.SpawnNote(level, k);
+            spawners.Child(NpcPlacement.Spawner(new Node("Spawner " + MissionScene.Num(k)).At(points[k]), level, k)).Comment = LevelMissions.SpawnNote(level, k);
         return root;
     }
 }

@@ -31,6 +31,7 @@ public static class MissionScene
         yield return pickups;
         yield return Player();
         yield return Director();
+        yield return NpcPlacement.Manager();
         yield return Sounds();
         var ui = new Node("UIManager");
         ui.Add("Dravik_UIManager")

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Audio;
-using Engine.Physics;
 
 namespace Game;
 

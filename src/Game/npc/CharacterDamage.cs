@@ -5,7 +5,6 @@ using Engine.Animation;
 using Engine.Audio;
 using Engine.Navigation;
 using Engine.Physics;
-using Engine.Rendering;
 
 namespace Game;
 

@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace ContentBuilder;
+
+/// <summary>The registry object of the mission scene and the spawner set-up of the level templates' spawn points.</summary>
+public static class NpcPlacement
+{
+    public static Node Manager() => new Node("NPC Manager").With("NPCRegistry");
+
+    /// <summary>
+    /// Gives a level's spawn point its spawner when the level's plan has a share for it: hunting zombies of the
+    /// plan's four-kind mix, the plan's count in all, two alive at a time, the delay growing with the point's
+    /// number. A point the plan opens later starts hidden; the mission shows it.
+    /// </summary>
+    public static Node Spawner(Node point, int level, int number)
+    {
+        var share = LevelPlan.Levels[level].Spawns.FirstOrDefault(s => s.Spawner == number);
+        if (share == null) return point;
+        point.With("NPCSpawner",
+            ("all_zombie", share.Mix.Select(k => new TemplateRef("ZombieNPC" + k.ToString(CultureInfo.InvariantCulture))).ToArray()),
+            ("BossZombie", new TemplateRef(NpcTemplates.Boss.Name)),
+            ("huntPlayer", true),
+            ("unlimitedSpawning", false),
+            ("NpcsToSpawn", share.Count),
+            ("maxActiveNpcs", 2),
+            ("spawnDelay", 10f + 3f * number));
+        if (!share.OpenAtStart) point.Hidden();
+        return point;
+    }
+}
