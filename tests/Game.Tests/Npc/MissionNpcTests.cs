@@ -1,0 +1,83 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Game.Tests.Content;
+
+namespace Game.Tests.Npc;
+
+/// <summary>The zombies of the shipped mission levels, run headless as the program runs them.</summary>
+public class MissionNpcTests
+{
+    private static ContentRun Mission(int level)
+    {
+        var run = new ContentRun().WithPrefs(("level", level), ("Music", 0), ("Sound", 0)).Load(SceneNames.Mission);
+        run.Frames(1);
+        return run;
+    }
+
+    private static NPCRegistry Registry(ContentRun run) => NPCRegistry.Find(run.World)!;
+
+    [Fact]
+    public void In_level_1_a_player_standing_still_is_found_and_hurt_by_zombies_that_keep_to_the_walkways()
+    {
+        using var run = Mission(1);
+        var player = run.World.FindWithTag("Player")!.GetComponent<FPSPlayer>()!;
+        var physics = run.World.GetSystem<PhysicsWorld>();
+        var last = new Dictionary<AI, Vector3>();
+        var crossings = new List<string>();
+        float closest = float.MaxValue;
+        int frames = 0;
+        while (player.hitPoints >= 100f && frames < 60 * 60)
+        {
+            run.Frames(1);
+            frames++;
+            foreach (var ai in Registry(run).Npcs)
+            {
+                if (!ai.Alive() || !ai.Enabled) continue;
+                Vector3 p = ai.Transform.Position;
+                closest = MathF.Min(closest, Vector3.Distance(p, player.Transform.Position));
+                // a step between frames that cuts through level geometry (walls, door panels) is a zombie walking through it
+                if (last.TryGetValue(ai, out var q) && Vector3.Distance(p, q) < 2f
+                    && physics.Linecast(q + new Vector3(0, 0.6f, 0), p + new Vector3(0, 0.6f, 0), out var hit, LayerMask.Of(0), QueryTriggers.Ignore))
+                    crossings.Add($"{ai.Name} through {hit.SceneObject.Path} at {p}");
+                last[ai] = p;
+            }
+        }
+        float seconds = frames / 60f;
+        Assert.True(player.hitPoints < 100f, $"not hurt in 60 s; the nearest zombie came within {closest:0.0}");
+        Assert.True(seconds < 60f);
+        Assert.True(closest < 2.5f);
+        Assert.Empty(crossings);
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void Each_death_reports_one_kill_and_a_close_head_shot_counts()
+    {
+        using var run = Mission(1);
+        run.Frames(120);
+        var director = Dravik_GameManager.instance!;
+        var zombies = Registry(run).Npcs.Where(a => a.Enabled).Take(2).ToList();
+        Assert.Equal(2, zombies.Count);
+
+        LocationDamage Head(AI ai) => ai.SceneObject.GetComponentsInChildren<LocationDamage>().Single(p => p.SceneObject.Name == "Head");
+        var playerT = run.World.FindWithTag("Player")!.Transform;
+
+        // two killing hits on the head in one frame, from 5 units away
+        var first = Head(zombies[0]);
+        Vector3 near = first.Transform.Position - new Vector3(0, 0, 5);
+        first.ApplyDamage(400, Vector3.UnitZ, near, playerT, true, false);
+        first.ApplyDamage(400, Vector3.UnitZ, near, playerT, true, false);
+        zombies[0].CharacterDamageComponent!.ApplyDamage(50, Vector3.UnitZ, near, playerT, true, false, null, 0);
+        Assert.Equal(1, director.zombiekill);
+        Assert.Equal(1, director.headshot);
+
+        // a head shot from 20 units kills without counting as a head shot
+        var second = Head(zombies[1]);
+        second.ApplyDamage(400, Vector3.UnitZ, second.Transform.Position - new Vector3(0, 0, 20), playerT, true, false);
+        Assert.Equal(2, director.zombiekill);
+        Assert.Equal(1, director.headshot);
+        run.Frames(2);
+        Assert.Equal(2, director.zombiekill);
+    }
+}
