@@ -3,6 +3,7 @@ using Engine;
 namespace Game;
 
 /// <summary>One wave: per spawner, the copies to create, the most alive at once, the delay and the templates.</summary>
+[Serializable]
 public class MultiDimensionalInt
 {
     public int[] NpcCounts = [];

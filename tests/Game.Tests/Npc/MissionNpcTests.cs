@@ -80,4 +80,23 @@ public class MissionNpcTests
         run.Frames(2);
         Assert.Equal(2, director.zombiekill);
     }
+
+    [Fact]
+    public void The_director_asking_for_the_boss_brings_exactly_one_even_with_the_spawners_full()
+    {
+        using var run = Mission(1);
+        run.Frames(60);
+        int Bosses() => Registry(run).Npcs.Count(a => a.Name == "ZombieBoss(Clone)");
+        var spawners = run.World.FindComponents<NPCSpawner>();
+        Assert.NotEmpty(spawners);
+        foreach (var sp in spawners) sp.maxActiveNpcs = 0;
+        Dravik_GameManager.instance!.isBossZombie = true;
+        run.Frames(2);
+        Assert.Equal(1, Bosses());
+        Assert.False(Dravik_GameManager.instance.isBossZombie);
+        run.Frames(120);
+        Assert.Equal(1, Bosses());
+        var boss = Registry(run).Npcs.Single(a => a.Name == "ZombieBoss(Clone)");
+        Assert.True(boss.CharacterDamageComponent!.hitPoints > 500);
+    }
 }

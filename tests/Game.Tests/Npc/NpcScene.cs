@@ -21,7 +21,7 @@ internal sealed class NpcScene : IDisposable
 
     private readonly List<string> objects = new();
 
-    public NpcScene(Vector3 playerAt, Action<NpcScene> build, float playerYaw = 0, int seed = 3, bool manager = true)
+    public NpcScene(Vector3 playerAt, Action<NpcScene> build, float playerYaw = 0, int seed = 3, bool manager = true, int gameType = 0)
     {
         Dravik_GameManager.instance = null;
         AI.instance = null;
@@ -42,6 +42,7 @@ internal sealed class NpcScene : IDisposable
         });
         World = new World(provider, seed, new Logger().AddSink(Log));
         Progress = Engine.Store.ProgressStore.InMemory();
+        Progress.SetInt("Game Type", gameType);
         World.SetService(Progress);
         World.GetSystem<Engine.Input.Controls>();
         if (!World.LoadSceneNow("Npc Test")) throw new InvalidOperationException(string.Join("\n", Log.Lines.Select(l => l.Message)));
