@@ -361,7 +361,7 @@ public partial class AI
         SetSpeed(0f);
         if (agent != null && agent.IsActiveAndEnabled) agent.IsStopped = true;
         SetAnimState(3);
-        if (AnimatorComponent != null && AnimatorComponent.HasParameter("Attack")) AnimatorComponent.SetTrigger(AttackHash);
+        if (AnimatorComponent != null && AnimatorComponent.HasParameter("Attack")) AnimatorComponent.SetTrigger("Attack");
     }
 
     private void LandShot()

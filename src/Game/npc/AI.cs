@@ -276,9 +276,7 @@ public partial class AI : Script
 
     internal void SetAnimState(int state)
     {
-        if (AnimatorComponent != null && AnimatorComponent.HasParameter("AnimState")) AnimatorComponent.SetInteger(AnimStateHash, state);
+        if (AnimatorComponent != null && AnimatorComponent.HasParameter("AnimState")) AnimatorComponent.SetInteger("AnimState", state);
     }
 
-    private static readonly int AnimStateHash = Animator.StringToHash("AnimState");
-    private static readonly int AttackHash = Animator.StringToHash("Attack");
 }

@@ -163,7 +163,7 @@ public class CharacterDamage : Script
     private void Stagger()
     {
         var anim = StaggerAnimator;
-        if (anim != null && anim.HasParameter("animjurk")) anim.SetInteger(JurkHash, 1);
+        if (anim != null && anim.HasParameter("animjurk")) anim.SetInteger("animjurk", 1);
         CallLater(nameof(waitforrun), 0.5f);
         AIComponent?.stopzombieanim();
     }
@@ -171,11 +171,10 @@ public class CharacterDamage : Script
     public void waitforrun()
     {
         var anim = StaggerAnimator;
-        if (anim != null && anim.HasParameter("animjurk")) anim.SetInteger(JurkHash, 0);
+        if (anim != null && anim.HasParameter("animjurk")) anim.SetInteger("animjurk", 0);
         AIComponent?.againrunzombieanim();
     }
 
-    private static readonly int JurkHash = Animator.StringToHash("animjurk");
 
     public void RagDollDie(Rigidbody? hitBody, float bodyForce)
     {
