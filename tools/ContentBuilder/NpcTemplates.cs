@@ -100,14 +100,14 @@ public static class NpcTemplates
         Part(chest, "Shoulders", "box", new(0, 0.24f, 0), new(0.48f * w, 0.08f, 0.22f), b.Shirt);
         if (b.Coat) Part(chest, "Coat", "box", new(0, -0.12f, 0), new(0.46f * w, 0.5f, 0.27f), b.Shirt);
         Body(chest, new(0, 0.12f, 0), new(0.44f * w, 0.38f, 0.26f), 14, 1f, hips);
-        var neck = Bone(chest, "Neck", new(0, 0.3f, 0));
+        var neck = Bone(chest, "Neck", new(0, 0.27f, 0));
         Part(neck, "Throat", "cylinder", new(0, 0.04f, 0), new(0.1f, 0.1f, 0.1f), b.Skin);
-        var head = Bone(neck, "Head", new(0, 0.1f, 0));
+        var head = Bone(neck, "Head", new(0, 0.07f, 0));
         Part(head, "Skull", "sphere", new(0, 0.1f, 0.01f), new(0.23f, 0.26f, 0.24f), b.Skin);
         Part(head, "Jaw", "box", new(0, 0.01f, 0.04f), new(0.15f, 0.06f, 0.14f), b.Skin);
         Part(head, "Eye L", "sphere", new(-0.05f, 0.12f, 0.11f), new(0.04f, 0.035f, 0.02f), faction == 1 ? "cloth_dark" : "eye_glow");
         Part(head, "Eye R", "sphere", new(0.05f, 0.12f, 0.11f), new(0.04f, 0.035f, 0.02f), faction == 1 ? "cloth_dark" : "eye_glow");
-        if (b.Hair != null) Part(head, "Hair", "box", new(0, 0.2f, -0.02f), new(0.22f, 0.08f, 0.22f), b.Hair);
+        if (b.Hair != null) Part(head, "Hair", "sphere", new(0, 0.16f, -0.03f), new(0.24f, 0.16f, 0.24f), b.Hair);
         if (b.Name == "Soldier") Part(head, "Helmet", "sphere", new(0, 0.17f, -0.01f), new(0.27f, 0.18f, 0.28f), "cloth_camo");
         Body(head, new(0, 0.1f, 0), new(0.22f, 0.26f, 0.24f), 4, 4f, chest, headShot: true);
 
@@ -140,7 +140,7 @@ public static class NpcTemplates
             Part(foot, "Shoe", "box", new(0, -0.03f, 0.05f), new(0.11f, 0.07f, 0.24f), "cloth_dark");
         }
 
-        root.With("NavMeshAgent", ("Radius", 0.35f * w * h), ("Height", 1.8f * h), ("StoppingDistance", 0.9f), ("AngularSpeed", 360f));
+        root.With("NavMeshAgent", ("Radius", 0.35f * w * h), ("Height", 1.8f * h), ("StoppingDistance", 1.2f), ("AngularSpeed", 360f));
         root.With("AI", ("factionNum", faction), ("objectWithAnims", model.Ref("Transform")), ("eyeHeight", 1.62f * h),
             ("runSpeed", b.Run), ("walkSpeed", b.Walk),
             ("footSteps", new[] { new Asset("sound:zombie_step") }), ("walkStepTime", 0.55f), ("runStepTime", 0.34f), ("footStepVol", 0.45f));
