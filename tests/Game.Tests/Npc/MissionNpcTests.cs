@@ -99,4 +99,31 @@ public class MissionNpcTests
         var boss = Registry(run).Npcs.Single(a => a.Name == "ZombieBoss(Clone)");
         Assert.True(boss.CharacterDamageComponent!.hitPoints > 500);
     }
+
+    [Fact]
+    public void Zombies_killed_by_a_damage_zone_in_level_1_are_counted_once_each_by_the_director()
+    {
+        using var run = Mission(1);
+        var world = run.World;
+        var player = world.FindWithTag("Player")!.GetComponent<FPSPlayer>()!;
+        player.invulnerable = true;
+        // a strip of the hub between the lift hall and the player that hurts whatever NPC walks through it
+        var zone = world.Scene.CreateObject("Zone");
+        zone.Transform.Position = new Vector3(0, 1, 14);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(8, 2, 4);
+        box.IsTrigger = true;
+        zone.AddComponent<DamageZone>().NpcDamage = 30;
+        var died = new HashSet<CharacterDamage>();
+        for (int f = 0; f < 60 * 60 && died.Count < 4; f++)
+        {
+            run.Frames(1);
+            foreach (var d in world.FindComponents<CharacterDamage>()) if (d.hitPoints <= 0) died.Add(d);
+        }
+        Assert.True(died.Count >= 4, $"{died.Count} zombies died in the zone");
+        run.Frames(30);
+        foreach (var d in world.FindComponents<CharacterDamage>()) if (d.hitPoints <= 0) died.Add(d);
+        Assert.Equal(died.Count, Dravik_GameManager.instance!.zombiekill);
+        Assert.All(died, d => Assert.True(d.ragdollActive));
+    }
 }
