@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Engine;
 using Engine.Audio;
-using Engine.Data;
 using Engine.Physics;
 
 namespace Game.Tests.Npc;

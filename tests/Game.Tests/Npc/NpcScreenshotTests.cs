@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Desktop;
 using Game.Tests.Content;
-using Game.Tests.Player;
+using Game.Tests.Window;
 
 namespace Game.Tests.Npc;
 
@@ -11,9 +11,10 @@ public sealed class NpcScreenshotTests
 {
     private const float Dt = 1f / 60f;
 
-    [DisplayFact]
+    [WindowFact]
     public void Zombies_approach_attack_stagger_and_fall_and_a_nurse_follows()
     {
+        VirtualDisplay.Ensure();
         string folder = Path.Combine(AppContext.BaseDirectory, "npc-screenshots");
         Directory.CreateDirectory(folder);
         using var run = new ContentRun().WithPrefs(("level", 1), ("Music", 0), ("Sound", 0), ("Game Type", 2)).Load(SceneNames.Mission);
@@ -22,10 +23,12 @@ public sealed class NpcScreenshotTests
         var shots = new List<string>();
         void Run(float seconds)
         {
-            for (int i = 0; i < (int)(seconds / Dt); i++) Assert.True(host.RunFrame(Dt));
+            for (int i = 0; i < (int)(seconds / Dt); i++) world.Frame(Dt);
         }
         void Shot(string name)
         {
+            // only the frames around a picture are drawn; the others run the world alone
+            for (int i = 0; i < 3; i++) Assert.True(host.RunFrame(Dt));
             string path = Path.Combine(folder, name + ".png");
             host.RequestScreenshot(path);
             Assert.True(host.RunFrame(Dt));
@@ -67,7 +70,7 @@ public sealed class NpcScreenshotTests
         world.Destroy(nurse);
 
         bool InCorridor(AI a) => a.Enabled && MathF.Abs(a.Transform.Position.X) < 3.5f && a.Transform.Position.Z > playerT.Position.Z + 3f;
-        Assert.True(RunUntil(host, () => registry.Npcs.Count(a => InCorridor(a) && a.Transform.Position.Z < 20f) >= 2, 40f));
+        Assert.True(RunUntil(world, () => registry.Npcs.Count(a => InCorridor(a) && a.Transform.Position.Z < 20f) >= 2, 40f));
         Run(0.6f);
         Shot("npc-corridor");
 
@@ -78,12 +81,12 @@ public sealed class NpcScreenshotTests
 
         AI? Closest(float from, float to) => registry.Npcs.Where(a => a.Alive() && a.Enabled)
             .FirstOrDefault(a => Vector3.Distance(a.Transform.Position, playerT.Position) is var d && d > from && d < to && InCorridor(a));
-        Assert.True(RunUntil(host, () => Closest(3f, 5f) != null, 40f));
+        Assert.True(RunUntil(world, () => Closest(3f, 5f) != null, 40f));
         Part(Closest(3f, 5f)!, "Chest").ApplyDamage(4, Vector3.UnitZ, playerT.Position, playerT, true, false);
         Run(0.12f);
         Shot("npc-stagger");
 
-        Assert.True(RunUntil(host, () => registry.Npcs.Any(a => a.Alive() && a.Enabled && !a.attackFinished), 40f));
+        Assert.True(RunUntil(world, () => registry.Npcs.Any(a => a.Alive() && a.Enabled && !a.attackFinished), 40f));
         Run(0.3f);
         Shot("npc-attack");
 
@@ -94,12 +97,12 @@ public sealed class NpcScreenshotTests
     private static LocationDamage Part(AI ai, string bone) =>
         ai.SceneObject.GetComponentsInChildren<LocationDamage>().Single(p => p.SceneObject.Name == bone);
 
-    private static bool RunUntil(DesktopHost host, Func<bool> condition, float seconds)
+    private static bool RunUntil(World world, Func<bool> condition, float seconds)
     {
         for (int i = 0; i < (int)(seconds / Dt); i++)
         {
             if (condition()) return true;
-            Assert.True(host.RunFrame(Dt));
+            world.Frame(Dt);
         }
         return condition();
     }
