@@ -204,8 +204,6 @@ public partial class AI
             var lean = LeanTransform;
             if (hunting)
             {
-                // hunters never pass through a stand-watch step, which is where the others stop bumping the player
-                IgnorePlayerCollisions();
                 InitializeAnim();
                 target = playerTransform;
                 speedAmt = runSpeed;
