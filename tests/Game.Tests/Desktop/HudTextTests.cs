@@ -36,6 +36,7 @@ public class HudTextTests
     public void The_hint_fades_after_the_first_minute_of_play_but_not_while_paused()
     {
         using var h = Mission(1);
+        h.World.FindWithTag("Player")!.GetComponent<FPSPlayer>()!.invulnerable = true; // level 1's zombies would end the mission first
         var hint = h.Get<UiText>("Help Text");
         h.StepSeconds(50);
         Assert.Equal(1f, hint.Color.A);
