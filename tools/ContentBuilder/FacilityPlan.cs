@@ -105,8 +105,8 @@ public static class FacilityPlan
     /// <summary>Spawn points out of the player's sight, ground and upper floor.</summary>
     public static readonly Vector3[] GroundSpawns =
     [
-        new(13, 0, 38.5f), new(12, 0, 58), new(-20, 0, 55), new(0, 0, 92), new(13.5f, 0, 29.5f),
-        new(14, 0, 44), new(-25, 0, 88), new(25, 0, 88), new(-14, 0, 26), new(9.5f, 0, 39),
+        new(-12, 0, 58), new(12, 0, 58), new(-20, 0, 55), new(0, 0, 92), new(-14, 0, 42),
+        new(14, 0, 44), new(-25, 0, 88), new(25, 0, 88), new(-14, 0, 26), new(14, 0, 26),
     ];
 
     public static readonly Vector3[] UpperSpawns =

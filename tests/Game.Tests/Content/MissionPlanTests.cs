@@ -91,6 +91,7 @@ public class MissionPlanTests(SharedRun shared)
     public void Skipping_a_briefing_drops_its_remaining_lines_and_shows_the_first_objective_later(int level, string objective)
     {
         var run = Mission(level);
+        run.World.FindWithTag("Player")!.GetComponent<FPSPlayer>()!.invulnerable = true; // the zombies that pour out would end the mission
         var director = Dravik_GameManager.instance!;
         var door = run.Object("Big_Door_close (9)").GetComponent<Animator>()!;
         run.Frames(60 * 2);

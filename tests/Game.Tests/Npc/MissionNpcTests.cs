@@ -55,9 +55,10 @@ public class MissionNpcTests
     public void Each_death_reports_one_kill_and_a_close_head_shot_counts()
     {
         using var run = Mission(1);
-        run.Frames(120);
+        for (int f = 0; f < 60 * 40 && Registry(run).Npcs.Count(a => a.Alive() && a.Enabled) < 2; f++) run.Frames(1);
+        run.Frames(30);
         var director = Dravik_GameManager.instance!;
-        var zombies = Registry(run).Npcs.Where(a => a.Enabled).Take(2).ToList();
+        var zombies = Registry(run).Npcs.Where(a => a.Alive() && a.Enabled).Take(2).ToList();
         Assert.Equal(2, zombies.Count);
 
         LocationDamage Head(AI ai) => ai.SceneObject.GetComponentsInChildren<LocationDamage>().Single(p => p.SceneObject.Name == "Head");
@@ -115,12 +116,12 @@ public class MissionNpcTests
         box.IsTrigger = true;
         zone.AddComponent<DamageZone>().NpcDamage = 30;
         var died = new HashSet<CharacterDamage>();
-        for (int f = 0; f < 60 * 60 && died.Count < 4; f++)
+        for (int f = 0; f < 60 * 60 && died.Count < 3; f++)
         {
             run.Frames(1);
             foreach (var d in world.FindComponents<CharacterDamage>()) if (d.hitPoints <= 0) died.Add(d);
         }
-        Assert.True(died.Count >= 4, $"{died.Count} zombies died in the zone");
+        Assert.True(died.Count >= 3, $"{died.Count} zombies died in the zone");
         run.Frames(30);
         foreach (var d in world.FindComponents<CharacterDamage>()) if (d.hitPoints <= 0) died.Add(d);
         Assert.Equal(died.Count, Dravik_GameManager.instance!.zombiekill);

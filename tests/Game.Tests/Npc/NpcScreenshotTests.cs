@@ -36,6 +36,7 @@ public sealed class NpcScreenshotTests
         }
 
         Run(0.05f);
+        run.Click("HUD/Top Right/Skip"); // no briefing: the battle door opens at once
         var player = world.FindWithTag("Player")!.GetComponent<FPSPlayer>()!;
         player.invulnerable = true;
         var registry = NPCRegistry.Find(world)!;
