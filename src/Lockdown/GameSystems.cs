@@ -25,5 +25,6 @@ public static class GameSystems
         world.GetSystem<OverlaySystem>();
         world.GetSystem<Engine.Platform.FocusPolicy>();
         world.GetSystem<Engine.Platform.AppLifetime>();
+        world.GetSystem<Engine.Platform.PlatformLayers>();
     }
 }

@@ -63,6 +63,7 @@ public static class GamePlayScene
         loading.Child(Rect("Title", new(0.5f, 0.5f), new(900, 90)).Text("LOADING...", 56, TextLight, bold: true));
         loading.Hidden();
         yield return hud;
+        foreach (var n in PlatformObjects.Managers(showBanner: false)) yield return n;
 
         var controller = new Node("GameController");
         controller.Add("Dravik_MyController")

@@ -43,6 +43,7 @@ public static class LevelSelectionScene
             .Set("Click", new Asset("sound:ui_click"))
             .Set("Loading", loading.Ref());
         yield return selection;
+        foreach (var n in PlatformObjects.Managers(showBanner: true)) yield return n;
     }
 
     /// <summary>A level button that starts locked: disabled, with its lock mark over it.</summary>

@@ -44,6 +44,7 @@ public static class MainMenuScene
         var settings = canvas.Child(SettingsPanel(out var music0, out var music1, out var sound0, out var sound1));
         var loading = canvas.Child(LoadingScreen());
         var quit = canvas.Child(DesktopMenus.QuitConfirm(Controller));
+        home.Child(PlatformObjects.ServicesButtons(loading.Ref()));
         yield return canvas;
 
         var menu = new Node("MainMenu");
@@ -76,6 +77,7 @@ public static class MainMenuScene
             .Set("lockedNotice", levels.Find("Hint").Ref("UiText"));
         yield return menu;
         yield return SettingsScreen();
+        foreach (var n in PlatformObjects.Managers(showBanner: true)) yield return n;
     }
 
     // ---- the room behind the menu ----

@@ -77,6 +77,7 @@ public static class MissionHud
     private static Node CompletePanel()
     {
         var panel = Modal("LevelComplete", "MISSION COMPLETE", Ok, 420);
+        PlatformObjects.ReportsMissionClear(panel, new Ref("HUD/LevelFailed/Box/Revive"));
         var box = panel.Find("Box");
         string[] rows = ["Kills", "Head Shots", "Cash"];
         for (int i = 0; i < rows.Length; i++)
@@ -96,7 +97,8 @@ public static class MissionHud
         var panel = Modal("LevelFailed", "MISSION FAILED", Danger, 360);
         var box = panel.Find("Box");
         box.Child(Rect("Message", new(0.5f, 1), new(480, 40), new(0, -100), new(0.5f, 1)).Text("You were overrun.", 24, TextDim));
-        var revive = box.Child(ResultButton("Revive", "REVIVE", Ok, TextLight, 0, 108, Director, "reviveReward", null, 340));
+        var revive = box.Child(ResultButton("Revive", "REVIVE", Ok, TextLight, 0, 108, new Ref("HUD/LevelFailed/Box/Revive"), "Revive", null, 340));
+        PlatformObjects.RevivesAfterVideo(revive);
         revive.Child(Icon("Heart", "heart", new(0, 0.5f), new(28, 28), TextLight, new(40, 0)));
         box.Child(ResultButton("Home", "HOME", PanelDark, TextLight, -90, 28, UiManager, "UIButtonClick", "Home"));
         box.Child(ResultButton("Replay", "REPLAY", PanelDark, TextLight, 90, 28, UiManager, "UIButtonClick", "Replay"));

@@ -42,6 +42,7 @@ public static class MissionScene
         yield return ui;
         yield return MainMenuScene.SettingsScreen();
         yield return MissionHud.Build();
+        foreach (var n in PlatformObjects.Managers(showBanner: false)) yield return n;
     }
 
     private static Node Doors()

@@ -28,5 +28,6 @@ public static class SplashScene
         yield return canvas;
 
         yield return new Node("Splash").With<Dravik_Mysplash>();
+        foreach (var n in PlatformObjects.Managers(showBanner: false)) yield return n;
     }
 }

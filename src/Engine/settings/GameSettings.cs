@@ -24,6 +24,7 @@ public sealed class GameSettings
     public const string ViewBobKey = "comfort.viewBob";
     public const string CameraRollKey = "comfort.cameraRoll";
     public const string TouchControlsKey = "input.touchControls";
+    public const string ShowAdsKey = "ads.show";
     public const string BindingKeyPrefix = "binding.";
 
     public const float MinSensitivity = 0.05f, MaxSensitivity = 10f;
@@ -44,6 +45,7 @@ public sealed class GameSettings
     private float _viewBob = 1f;
     private bool _cameraRoll = true;
     private TouchControlsMode _touchControls = TouchControlsMode.Auto;
+    private bool _showAds = true;
 
     public event Action<string>? Changed;
 
@@ -63,6 +65,7 @@ public sealed class GameSettings
         _effects = LoadFloat(EffectsVolumeKey, _effects, 0, 1);
         _viewBob = LoadFloat(ViewBobKey, _viewBob, 0, 1);
         _cameraRoll = LoadBool(CameraRollKey, _cameraRoll);
+        _showAds = LoadBool(ShowAdsKey, _showAds);
         _touchControls = (TouchControlsMode)LoadInt(TouchControlsKey, (int)_touchControls, v => Enum.IsDefined((TouchControlsMode)v));
     }
 
@@ -137,6 +140,9 @@ public sealed class GameSettings
 
     /// <summary>The monitor's size when the host knows it: the resolution list offers only sizes that fit. Not stored.</summary>
     public (int Width, int Height)? ScreenLimit { get; set; }
+
+    /// <summary>Off: no ad network has anything to show and no banner is drawn.</summary>
+    public bool ShowAds { get => _showAds; set => SetBool(ref _showAds, value, ShowAdsKey); }
 
     public bool Fullscreen { get => _fullscreen; set => SetBool(ref _fullscreen, value, FullscreenKey); }
     public bool VSync { get => _vsync; set => SetBool(ref _vsync, value, VSyncKey); }

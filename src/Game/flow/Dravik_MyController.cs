@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Audio;
+using Engine.Platform;
 using Engine.UI;
 
 namespace Game;
@@ -30,6 +31,7 @@ public class Dravik_MyController : Script
 
     public override void OnStart()
     {
+        World.GetSystem<PlatformLayers>().KeepScreenAwake(true);
         int level = this.Pref(ProgressKeys.Level);
         var template = level >= 0 && level < levels.Length ? levels[level] : null;
         if (template == null)
@@ -62,7 +64,7 @@ public class Dravik_MyController : Script
             case "restart":
                 loadingPanel!.SetActive(true);
                 World.LoadScene(World.Scene.Name);
-                AdRequests.ShowSequence(this, 0);
+                AdManager.Instance?.ShowSequence(0);
                 break;
             case "Reteus":
                 WebLinks.Open(this, WebLinks.RateUs);
@@ -72,12 +74,12 @@ public class Dravik_MyController : Script
                 loadingPanel!.SetActive(true);
                 this.SetPref(ProgressKeys.Level, this.Pref(ProgressKeys.Level) + 1);
                 World.LoadScene(World.Scene.BuildIndex);
-                AdRequests.ShowSequence(this, 0);
+                AdManager.Instance?.ShowSequence(0);
                 break;
             case "mainmenu":
                 loadingPanel!.SetActive(true);
                 World.LoadScene(SceneNames.MainMenu);
-                AdRequests.ShowSequence(this, 0);
+                AdManager.Instance?.ShowSequence(0);
                 break;
             case "skip":
                 textPanel!.SetActive(false);

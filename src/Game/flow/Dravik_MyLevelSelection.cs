@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Audio;
+using Engine.Platform;
 
 namespace Game;
 
@@ -12,6 +13,8 @@ public class Dravik_MyLevelSelection : Script
 
     /// <summary>Real seconds the loading screen shows before the level loads.</summary>
     public const float LoadDelay = 1.5f;
+
+    public override void OnStart() => World.GetSystem<PlatformLayers>().KeepScreenAwake(true);
 
     public void LevelToLoad(int Lvl)
     {
@@ -25,7 +28,7 @@ public class Dravik_MyLevelSelection : Script
     {
         yield return Wait.RealSeconds(LoadDelay);
         LoadScene();
-        AdRequests.ShowSequence(this, 0);
+        AdManager.Instance?.ShowSequence(0);
     }
 
     public void back()

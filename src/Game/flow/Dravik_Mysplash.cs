@@ -10,7 +10,7 @@ public class Dravik_Mysplash : Script
 
     public override void OnStart()
     {
-        AdRequests.ShowSequence(this, 0);
+        AdManager.Instance?.ShowSequence(0);
         StartRoutine(MoveOn());
     }
 

@@ -63,6 +63,7 @@ public partial class Dravik_GameManager : Script
     public override void OnStart()
     {
         isBossZombie = false;
+        World.GetSystem<Engine.Platform.PlatformLayers>().KeepScreenAwake(true);
         Playerpos = Find("PlayerPOS");
         instance = this;
         gamplaySound = SceneObject.GetComponent<AudioSource>();

@@ -159,7 +159,7 @@ public class MissionSceneContractTests(SharedRun shared)
             ("HUD/LevelComplete/Box/Next", "UIManager", "UIButtonClick", "Next"),
             ("HUD/LevelComplete/Box/Replay", "UIManager", "UIButtonClick", "Replay"),
             ("HUD/LevelComplete/Box/Home", "UIManager", "UIButtonClick", "Home"),
-            ("HUD/LevelFailed/Box/Revive", "GameManager", "reviveReward", null),
+            ("HUD/LevelFailed/Box/Revive", "Revive", "Revive", null),
             ("HUD/LevelFailed/Box/Replay", "UIManager", "UIButtonClick", "Replay"),
             ("HUD/LevelFailed/Box/Home", "UIManager", "UIButtonClick", "Home"),
             ("HUD/Top Right/Paus", "UIManager", "UIButtonClick", "Paus"),
@@ -184,7 +184,11 @@ public class MissionSceneContractTests(SharedRun shared)
         Dravik_GameManager.instance!.LevelFailedFun();
         Assert.True(run.At("HUD/LevelFailed").ActiveSelf);
         Assert.Equal(0, run.World.Clock.TimeScale);
-        run.Click("HUD/LevelFailed/Box/Revive");
+        // With ads switched off the revive needs no video (the video path has its own tests).
+        var settings = run.World.Service<Engine.Settings.GameSettings>();
+        settings.ShowAds = false;
+        try { run.Click("HUD/LevelFailed/Box/Revive"); }
+        finally { settings.ShowAds = true; }
         run.Frames(2);
         Assert.False(run.At("HUD/LevelFailed").ActiveSelf);
         Assert.Equal(1, run.World.Clock.TimeScale);

@@ -25,8 +25,19 @@ public class AltFlowTests
 
     private static Vector3 StartOf(int level) => ControllerAt + new Vector3(level, 1, 0);
 
+    /// <summary>An ad manager whose one sequence shows from the first request, so every request leaves a log line.</summary>
+    private static void Ads(List<SceneObject> roots)
+    {
+        var ads = new SceneObject("AdManager");
+        roots.Add(ads);
+        ads.AddComponent<AdManager>().adSequences = [new AdSequence { adSequence = [AdNetwork.ADMOBINTERSTITIAL], skipFirst = false }];
+    }
+
+    private const string SequenceShown = "ad sequence count";
+
     private static void Selection(List<SceneObject> roots)
     {
+        Ads(roots);
         var root = new SceneObject("Selection");
         roots.Add(root);
         root.AddComponent<AudioSource>();
@@ -45,6 +56,7 @@ public class AltFlowTests
 
     private static void GamePlay(List<SceneObject> roots)
     {
+        Ads(roots);
         var root = new SceneObject("Controller");
         roots.Add(root);
         root.Transform.Position = ControllerAt;
@@ -131,7 +143,7 @@ public class AltFlowTests
         Assert.Equal(SceneNames.LevelSelection, h.Scene.Name);
         h.StepSeconds(0.4f);
         Assert.Equal(SceneNames.GamePlay, h.Scene.Name);
-        Assert.Contains(h.Lines.Lines, l => l.Message.Contains("ad sequence 0", StringComparison.Ordinal));
+        Assert.Contains(h.Lines.Lines, l => l.Message.Contains(SequenceShown, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -205,7 +217,7 @@ public class AltFlowTests
             Assert.NotSame(controller, Controller(h));
             Assert.Equal(StartOf(levelAfter), h.Get("Player").Transform.Position);
         }
-        Assert.Contains(h.Lines.Lines, l => l.Message.Contains("ad sequence 0", StringComparison.Ordinal));
+        Assert.Contains(h.Lines.Lines, l => l.Message.Contains(SequenceShown, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,4 @@
+namespace Engine.Platform.Ads;
+
+/// <summary>The kinds of ad a network can load.</summary>
+public enum AdFormat { Interstitial, RewardedVideo, Banner }
