@@ -6,7 +6,7 @@ namespace Lockdown;
 
 /// <summary>
 /// A list of timed steps for taking screenshots in the window, one per line: "SECONDS shot FILE.png",
-/// "SECONDS click OBJECT-PATH" (runs that button's click list), "SECONDS call OBJECT METHOD" (sends that message),
+/// "SECONDS click OBJECT-PATH" (runs that button's click list), "SECONDS call OBJECT METHOD [NUMBER]" (sends that message, with the whole number as its argument),
 /// "SECONDS key NAME" (a tap of that key, as if pressed and let go between two frames),
 /// "SECONDS pref KEY=VALUE", "SECONDS scene NAME", "SECONDS wait NAME" (holds the later steps until that scene is
 /// running, and counts their times on from then)
@@ -85,14 +85,21 @@ public sealed class ShotScript
 
     private static void Call(World world, Step s)
     {
-        int space = s.Argument.LastIndexOf(' ');
-        var target = space > 0 ? world.Find(s.Argument[..space]) : null;
+        // OBJECT METHOD, or OBJECT METHOD NUMBER; the object's name may hold spaces.
+        var parts = s.Argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        object? argument = null;
+        if (parts.Length >= 3 && int.TryParse(parts[^1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+        {
+            argument = number;
+            parts = parts[..^1];
+        }
+        var target = parts.Length >= 2 ? world.Find(string.Join(' ', parts[..^1])) : null;
         if (target == null)
         {
             world.Log.Error($"shot script line {s.Line}: \"call\" needs an active OBJECT and a METHOD, not \"{Echo.Cut(s.Argument)}\"");
             return;
         }
-        target.SendMessage(s.Argument[(space + 1)..]);
+        target.SendMessage(parts[^1], argument);
     }
 
     private static void Click(World world, Step s)

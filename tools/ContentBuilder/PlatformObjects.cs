@@ -48,6 +48,7 @@ public static class PlatformObjects
     {
         var column = Rect(ServicesNode, new(1, 0), new(260, 184), new(-36, 64), new(1, 0));
         column.With<ServicesMenu>();
+        column.With<PopupView>((nameof(PopupView.gameLink), "https://lockdown-game.example/rate"));
         column.With<OpenScene>((nameof(OpenScene.sceneName), "LevelSelection"), (nameof(OpenScene.loading), loading));
         var self = new Ref("Canvas/Home/" + ServicesNode);
         column.Child(SideButton("Leaderboard", "LEADERBOARD", "star", 128, Click(self, nameof(ServicesMenu.Leaderboard))));

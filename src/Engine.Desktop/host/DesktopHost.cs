@@ -87,6 +87,7 @@ public sealed class DesktopHost : IDisposable
         if (_options.DeviceInput) _parts.Add(new DeviceInputPart(world));   // first: the controls give the UI its pointer
         _parts.Add(new PainterPart());
         if (_options.Sound) _parts.Add(new SoundOutputPart(world));
+        _parts.Add(new KeepAwakePart(world));
     }
 
     public World World => _world;

@@ -107,6 +107,8 @@ public class AdManager : Script
             if (format == AdFormat.RewardedVideo) Log.Info("rewarded video failed to load: " + message);
         };
         RequestRewardBasedVideo();
+        // Loading the interstitial now, not at its first turn, gives it time to be ready when that turn comes.
+        RequestAdmobInterstitialOnce();
         releaseDate = ReleaseFrom(Year, Month, Day);
     }
 
@@ -194,12 +196,15 @@ public class AdManager : Script
     // ---- networks ----
     public bool ShowAdmobInterstitial()
     {
-        if (!initAdmobInterstitial)
-        {
-            initAdmobInterstitial = true;
-            AdMobWrapper.RequestInterstitial(admobInterstitialID);
-        }
+        RequestAdmobInterstitialOnce();
         return AdMobWrapper.ShowInterstitial();
+    }
+
+    private void RequestAdmobInterstitialOnce()
+    {
+        if (initAdmobInterstitial) return;
+        initAdmobInterstitial = true;
+        AdMobWrapper.RequestInterstitial(admobInterstitialID);
     }
 
     public bool ShowVelaAds()

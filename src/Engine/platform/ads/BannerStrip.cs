@@ -6,14 +6,15 @@ using static Engine.UI.Screens.ScreenWidgets;
 namespace Engine.Platform.Ads;
 
 /// <summary>
-/// The one place banners are drawn: a strip at the bottom centre of the window, half the window wide and
-/// <see cref="StripHeight"/> canvas units tall. The corners stay free for the health (bottom left) and
-/// the ammunition (bottom right), and the top for the objective. Banners sit side by side in the strip,
+/// The one place banners are drawn: a strip at the bottom centre of the window, at most half the window
+/// wide and always <see cref="CornerWidth"/> units clear of both bottom corners, <see cref="StripHeight"/>
+/// canvas units tall. The corners stay free for the health (bottom left) and the ammunition (bottom
+/// right), and the top for the objective. Banners sit side by side in the strip,
 /// each scaled down (keeping its shape) so that all of them fit.
 /// </summary>
 internal sealed class BannerStrip
 {
-    public const float StripHeight = 54, BottomMargin = 6, WidthShare = 0.5f;
+    public const float StripHeight = 54, BottomMargin = 6, WidthShare = 0.5f, CornerWidth = 360;
     private const int MaxViews = 4;
 
     private readonly SceneObject _root;
@@ -40,7 +41,7 @@ internal sealed class BannerStrip
     /// <summary>The strip in canvas units (origin bottom-left) for a canvas of <paramref name="canvas"/> units.</summary>
     public static Rect Area(Vector2 canvas)
     {
-        float w = canvas.X * WidthShare;
+        float w = MathF.Max(0, MathF.Min(canvas.X * WidthShare, canvas.X - 2 * CornerWidth));
         return new Rect((canvas.X - w) / 2, BottomMargin, w, StripHeight);
     }
 
