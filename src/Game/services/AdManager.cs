@@ -58,6 +58,7 @@ public class AdManager : Script
     private static AdManager? _instance;
     private AdMob? adMob;
     private bool velaInitialized;
+    private bool _duplicate;
 
     /// <summary>The manager of this run, if a scene has brought one.</summary>
     public static AdManager? Instance
@@ -85,6 +86,7 @@ public class AdManager : Script
         // A manager left over from another world (a finished run) does not count.
         if (_instance.Alive() && _instance!.World == World && _instance != this)
         {
+            _duplicate = true;
             Destroy(SceneObject);
             return;
         }
@@ -95,7 +97,7 @@ public class AdManager : Script
 
     public override void OnStart()
     {
-        if (SceneObject.IsDestroyed) return;
+        if (_duplicate) return;   // its removal is due at the end of the frame
         _instance = this;
         initialize();
         KeepAlive(SceneObject);
@@ -109,11 +111,13 @@ public class AdManager : Script
         RequestRewardBasedVideo();
         // Loading the interstitial now, not at its first turn, gives it time to be ready when that turn comes.
         RequestAdmobInterstitialOnce();
+        InitVela();
         releaseDate = ReleaseFrom(Year, Month, Day);
     }
 
     public override void OnFrame()
     {
+        if (_duplicate) return;
         // The video network keeps an ad loaded once it has started, as its client would.
         if (!velaInitialized || !Ads.Allowed) return;
         var vela = Ads.Network(VelaNetworkName);
@@ -209,6 +213,12 @@ public class AdManager : Script
 
     public bool ShowVelaAds()
     {
+        var vela = InitVela();
+        return vela.Supported && Ads.Show(VelaNetworkName, AdFormat.Interstitial, null);
+    }
+
+    private HouseAdNetwork InitVela()
+    {
         var vela = Ads.Network(VelaNetworkName);
         if (vela.Supported && !velaInitialized)
         {
@@ -216,7 +226,7 @@ public class AdManager : Script
             Log.Info("video ads initialised with game id " + velaAdsID);
             OnFrame();
         }
-        return vela.Supported && Ads.Show(VelaNetworkName, AdFormat.Interstitial, null);
+        return vela;
     }
 
     public bool ShowVelaRewardedVideo(string placement)
