@@ -27,6 +27,7 @@ public sealed class PlatformLayers : WorldSystem
     private PopupScreen? _popupScreen;
     private ServicesScreen? _servicesScreen;
     private bool _keepAwake, _noSleepControlLogged;
+    private readonly List<AdBanner> _visible = new();
 
     /// <summary>Before the UI reads the pointer, so an answer given in one frame arrives in the next.</summary>
     public override int Order => 50;
@@ -90,8 +91,9 @@ public sealed class PlatformLayers : WorldSystem
         Ads.Tick(realDelta);
         if (_root == null && !Needed()) return;
         Screens();
-        var banners = Ads.VisibleBanners().ToList();
-        _banners!.Update(banners, _canvas!.Size == default ? new(1280, 720) : _canvas.Size);
+        _visible.Clear();
+        Ads.VisibleBanners(_visible);
+        _banners!.Update(_visible, _canvas!.Size == default ? new(1280, 720) : _canvas.Size);
         _adScreen!.Update(Ads.Current);
         _popupScreen!.Update();
     }

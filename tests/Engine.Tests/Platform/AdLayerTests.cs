@@ -191,3 +191,22 @@ public class AdLayerTests
         }
     }
 }
+
+public class PlatformLayersFrameTests
+{
+    [Fact]
+    public void A_frame_with_a_banner_up_and_loads_running_allocates_nothing()
+    {
+        using var world = new World();
+        world.GetSystem<UiSystem>();
+        var layers = world.GetSystem<PlatformLayers>();
+        layers.Ads.SetBehaviour("house", new NetworkBehaviour(LoadSeconds: 0.2f));
+        var banner = layers.Ads.CreateBanner("house", "unit", 320, 50, "Bottom");
+        banner.Load();
+        banner.Show();
+        for (int i = 0; i < 30; i++) world.Frame(1f / 60f);
+        Assert.Single(layers.Ads.VisibleBanners());
+        layers.Ads.Network("house").Load(Engine.Platform.Ads.AdFormat.Interstitial);
+        Assert.Equal(0, AllocationMeter.Quietest(() => { for (int i = 0; i < 10; i++) world.Frame(1f / 60f); }));
+    }
+}

@@ -102,11 +102,19 @@ public sealed class AdLayer
     }
 
     /// <summary>The banners drawn now: shown, loaded and allowed, oldest first.</summary>
-    public IEnumerable<AdBanner> VisibleBanners()
+    public List<AdBanner> VisibleBanners()
     {
-        if (!Allowed) yield break;
+        var list = new List<AdBanner>();
+        VisibleBanners(list);
+        return list;
+    }
+
+    /// <summary>Adds the banners drawn now to <paramref name="into"/> (no allocation, for every frame).</summary>
+    public void VisibleBanners(List<AdBanner> into)
+    {
+        if (!Allowed) return;
         foreach (var b in _banners)
-            if (b.Visible && b.Loaded && !b.Destroyed) yield return b;
+            if (b.Visible && b.Loaded && !b.Destroyed) into.Add(b);
     }
 
     public void Tick(float realDelta)

@@ -16,7 +16,7 @@ internal sealed class AdScreen
 {
     private readonly SceneObject _shade;
     private readonly UiText _badge, _title, _text, _countdown;
-    private readonly UiImage _picture, _band, _pictureBack;
+    private readonly UiImage _picture, _band, _pictureBack, _progressFill;
     private readonly UiRect _progress;
     private readonly UiButton _close;
     private FullScreenAd? _shown;
@@ -40,7 +40,7 @@ internal sealed class AdScreen
         var bar = Node(scene, "Progress", card, r => { r.AnchorMin = new(0, 0); r.AnchorMax = new(1, 0); r.Pivot = new(0.5f, 0); r.SizeDelta = new(-56, 6); r.AnchoredPosition = new(0, 100); });
         Image(bar, "rounded:3", new Color(1, 1, 1, 0.12f), catchesPointer: false);
         var fill = Node(scene, "Fill", bar, r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = new(0, 1); r.SizeDelta = Vector2.Zero; });
-        Image(fill, "rounded:3", Accent, catchesPointer: false);
+        _progressFill = Image(fill, "rounded:3", Accent, catchesPointer: false);
         _progress = fill.GetComponent<UiRect>()!;
 
         _close = Button(scene, "Close", card, "CLOSE", 0, 28, 360, ButtonDark, Color.White);
@@ -67,7 +67,7 @@ internal sealed class AdScreen
             _picture.Sprite = "icon:" + ad.Creative.Picture;
             _picture.Color = ad.Creative.Accent;
             _pictureBack.Color = ad.Creative.Accent * new Color(1, 1, 1, 0.14f);
-            _band.Color = ad.Creative.Accent;
+            _band.Color = _progressFill.Color = ad.Creative.Accent;
             _badge.Text = (ad.IsRewarded ? "REWARDED VIDEO" : "AD") + "  ·  " + ad.Network.ToUpperInvariant();
             _shade.SetActive(true);
         }

@@ -70,9 +70,22 @@ internal sealed class BannerStrip
         return rects;
     }
 
+    private bool Same(IReadOnlyList<AdBanner> banners, int count)
+    {
+        for (int i = 0; i < MaxViews; i++)
+            if (!ReferenceEquals(_shown[i], i < count ? banners[i] : null)) return false;
+        return true;
+    }
+
+    private readonly AdBanner?[] _shown = new AdBanner?[MaxViews];
+    private Vector2 _laidOutFor;
+
     public void Update(IReadOnlyList<AdBanner> banners, Vector2 canvas)
     {
         int count = Math.Min(banners.Count, MaxViews);
+        if (canvas == _laidOutFor && Same(banners, count)) return;   // nothing changed: no layout, no garbage
+        _laidOutFor = canvas;
+        for (int i = 0; i < MaxViews; i++) _shown[i] = i < count ? banners[i] : null;
         var sizes = new List<(float, float)>(count);
         for (int i = 0; i < count; i++) sizes.Add((banners[i].Width, banners[i].Height));
         var rects = Layout(Area(canvas), sizes);
