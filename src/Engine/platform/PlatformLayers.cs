@@ -27,6 +27,7 @@ public sealed class PlatformLayers : WorldSystem
     private PopupScreen? _popupScreen;
     private ServicesScreen? _servicesScreen;
     private bool _keepAwake, _noSleepControlLogged;
+    private float _heldTimeScale = 1;
     private readonly List<AdBanner> _visible = new();
 
     /// <summary>Before the UI reads the pointer, so an answer given in one frame arrives in the next.</summary>
@@ -61,6 +62,17 @@ public sealed class PlatformLayers : WorldSystem
         Ads = new AdLayer(config, () => settings?.ShowAds ?? true, World.Random.CurrentSeed, World.Log);
         Popups = new PopupLayer(World.Log);
         Services = new LocalGameServices(store, config, World.Log);
+        // A full-screen ad holds the game, as a phone's ad would: game time stops until it closes, and the
+        // time scale comes back before the ad's owner hears of the close (a revive sets its own).
+        Ads.Opened += _ =>
+        {
+            _heldTimeScale = World.Clock.TimeScale;
+            World.Clock.TimeScale = 0;
+        };
+        Ads.Closing += _ =>
+        {
+            if (World.Clock.TimeScale == 0) World.Clock.TimeScale = _heldTimeScale;
+        };
         Services.LeaderboardRequested += board => Screens().ShowLeaderboard(board);
         Services.AchievementsRequested += () => Screens().ShowAchievements();
     }

@@ -21,6 +21,19 @@ public class AdManagerTests
     }
 
     [Fact]
+    public void A_full_screen_ad_holds_game_time_until_it_closes()
+    {
+        using var h = Open([Sequence([AdNetwork.ADMOBINTERSTITIAL])]);
+        h.World.Clock.TimeScale = 0.5f;
+        Manager.ShowSequence(0);
+        Assert.Equal(0, h.World.Clock.TimeScale);
+        float before = h.World.Clock.Time;
+        Assert.Equal(AdMob.NetworkName, ShownAndClosed(h));
+        Assert.Equal(before, h.World.Clock.Time);
+        Assert.Equal(0.5f, h.World.Clock.TimeScale);
+    }
+
+    [Fact]
     public void Requests_rotate_through_the_networks_and_each_empty_one_falls_back_to_the_fail_over()
     {
         using var h = Open([Sequence([AdNetwork.ADMOBINTERSTITIAL, AdNetwork.VELAADS], AdNetwork.FACEBOOKINTERSTITIAL)],

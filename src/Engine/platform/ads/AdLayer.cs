@@ -48,6 +48,12 @@ public sealed class AdLayer
 
     public IReadOnlyList<AdBanner> Banners => _banners;
 
+    /// <summary>A full-screen ad came up.</summary>
+    public event Action<FullScreenAd>? Opened;
+
+    /// <summary>A full-screen ad was closed; raised before its owner hears of it.</summary>
+    public event Action<FullScreenAd>? Closing;
+
     public IReadOnlyList<HouseAdCreative> Creatives => _creatives;
 
     public HouseAdNetwork Network(string name)
@@ -85,10 +91,12 @@ public sealed class AdLayer
         {
             LastClosed = ad;
             if (Current == ad) Current = null;
+            Closing?.Invoke(ad!);
             _log.Info($"{network} {(rewarded ? "rewarded video" : "interstitial")} closed{(rewarded ? (reward ? " after the whole video" : " early, no reward") : "")}");
             closed?.Invoke(reward);
         });
         Current = ad;
+        Opened?.Invoke(ad);
         _log.Info($"{network} {(rewarded ? "rewarded video" : "interstitial")} shown: {ad.Creative.Title}");
         return true;
     }
