@@ -11,17 +11,19 @@ namespace Engine.Platform;
 /// The platform pieces this game expects from a phone, built as layers of our own: house ads
 /// (<see cref="Ads"/>), modal pop-ups (<see cref="Popups"/>), a local game-services profile
 /// (<see cref="Services"/>) and keeping the screen awake during play. Their screens are ordinary UI on
-/// a canvas of their own, on top of every other canvas and kept across scene loads, so the window draws
-/// them like the rest of the interface and the keyboard and mouse reach them the usual way.
+/// a canvas of their own, on top of every other canvas and kept across scene loads (banners on one under
+/// the game's interface), so the window draws them like the rest of the interface and the keyboard and
+/// mouse reach them the usual way.
 /// The layers read the world's configuration, settings and store when they first join it.
 /// </summary>
 public sealed class PlatformLayers : WorldSystem
 {
     public const int CanvasOrder = 10_000;
-    public const string RootName = "Platform Layers";
+    public const string RootName = "Platform Layers", BannersName = "Platform Banners";
+    public const int BannerCanvasOrder = -100;
 
     private SceneObject? _root;
-    private Canvas? _canvas;
+    private Canvas? _canvas, _bannerCanvas;
     private BannerStrip? _banners;
     private AdScreen? _adScreen;
     private PopupScreen? _popupScreen;
@@ -105,7 +107,7 @@ public sealed class PlatformLayers : WorldSystem
         Screens();
         _visible.Clear();
         Ads.VisibleBanners(_visible);
-        _banners!.Update(_visible, _canvas!.Size == default ? new(1280, 720) : _canvas.Size);
+        _banners!.Update(_visible, _bannerCanvas!.Size == default ? new(1280, 720) : _bannerCanvas.Size);
         _adScreen!.Update(Ads.Current);
         _popupScreen!.Update();
     }
@@ -121,11 +123,15 @@ public sealed class PlatformLayers : WorldSystem
     private void Build()
     {
         var scene = World.Persistent;
+        // Banners lie under the game's own interface, so a panel the player opens covers them.
+        var bannerRoot = scene.CreateObject(BannersName);
+        _bannerCanvas = bannerRoot.AddComponent<Canvas>();
+        _bannerCanvas.SortOrder = BannerCanvasOrder;
+        _banners = new BannerStrip(scene, bannerRoot);
         _root = scene.CreateObject(RootName);
         _canvas = _root.AddComponent<Canvas>();
         _canvas.SortOrder = CanvasOrder;
-        // Drawn in this order: banners under everything, then the services screens, pop-ups, full-screen ads.
-        _banners = new BannerStrip(scene, _root);
+        // Over everything, in this order: the services screens, pop-ups, full-screen ads.
         _servicesScreen = new ServicesScreen(scene, _root, Services);
         _popupScreen = new PopupScreen(scene, _root, Popups);
         _adScreen = new AdScreen(scene, _root);
