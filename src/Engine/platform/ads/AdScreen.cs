@@ -20,6 +20,7 @@ internal sealed class AdScreen
     private readonly UiRect _progress;
     private readonly UiButton _close;
     private FullScreenAd? _shown;
+    private (int, int, bool, bool) _lastState;
 
     public AdScreen(Scene scene, SceneObject parent)
     {
@@ -59,7 +60,8 @@ internal sealed class AdScreen
             if (_shade.ActiveSelf) _shade.SetActive(false);
             return;
         }
-        if (ad != _shown)
+        bool fresh = ad != _shown;
+        if (fresh)
         {
             _shown = ad;
             _title.Text = ad.Creative.Title;
@@ -73,6 +75,10 @@ internal sealed class AdScreen
         }
         float t = ad.Duration > 0 ? ad.Elapsed / ad.Duration : 1;
         _progress.AnchorMax = new Vector2(t, 1);
+        // The texts change once a second: only then are they made again.
+        var state = (ad.SecondsLeft, ad.SecondsUntilClose, ad.Finished, ad.CanClose);
+        if (state == _lastState && !fresh) return;
+        _lastState = state;
         string left = ad.SecondsLeft.ToString(CultureInfo.InvariantCulture);
         if (ad.IsRewarded)
         {
