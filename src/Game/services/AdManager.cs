@@ -252,6 +252,7 @@ public class AdManager : Script
             LoadFbInterstitial();
             return false;
         }
+        Log.Info("Interstitial ad logged impression.");
         isLoaded = false;
         CallLater(nameof(LoadFbInterstitial), 5f);
         return true;

@@ -58,7 +58,7 @@ public class GPGManager : Script
 
     public void GPGSignIn()
     {
-        if (!IsAppInstalled(World.Service<AppConfig>().Get(AppPackageKey)))
+        if (!IsAppInstalled(World.TryService<AppConfig>()?.Get(AppPackageKey) ?? ""))
         {
             OnDialogPopUp();
             return;
@@ -94,7 +94,7 @@ public class GPGManager : Script
     public void OnDialogPopUp()
     {
         var dialog = new NativeDialog(World, "Install GPG App", "Do you want to install Google Play Games to use Achievements and Leaderboard?");
-        dialog.SetUrlString(World.Service<AppConfig>().Get(AppPageKey));
+        dialog.SetUrlString(World.TryService<AppConfig>()?.Get(AppPageKey) ?? "");
         dialog.init();
     }
 

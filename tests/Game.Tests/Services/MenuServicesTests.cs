@@ -7,12 +7,13 @@ namespace Game.Tests.Services;
 /// <summary>The shipped main menu's leaderboard, achievements and arenas buttons, and the banner under them.</summary>
 public class MenuServicesTests
 {
-    private static GameHarness Menu(bool installed = true)
+    private static GameHarness Menu(bool installed = true, bool signInFails = false)
     {
         var h = new GameHarness();
         var config = new AppConfig(new Dictionary<string, string> { [GPGManager.AppPackageKey] = "example.services.app" });
         h.World.SetService(config);
         h.World.GetSystem<PlatformLayers>().Services.Installed = installed;
+        h.World.GetSystem<PlatformLayers>().Services.SignInFails = signInFails;
         h.Load(SceneNames.MainMenu);
         h.StepSeconds(1.5f);   // the banner loads
         Assert.True(h.Errors == "", h.Errors);
@@ -44,6 +45,32 @@ public class MenuServicesTests
         var layers = h.World.GetSystem<PlatformLayers>();
         Assert.Equal("Install GPG App", layers.Popups.Current?.Title);
         Assert.Equal(0, h.Pref(ProgressKeys.GPGLoggedIn));
+    }
+
+    [Fact]
+    public void A_sign_in_that_fails_is_told_after_a_while_and_opens_no_screen()
+    {
+        using var h = Menu(signInFails: true);
+        Button(h, "Achievements").Click();
+        h.StepSeconds(2f);
+        var layers = h.World.GetSystem<PlatformLayers>();
+        Assert.Null(layers.Popups.Current);
+        h.StepSeconds(1.5f);
+        Assert.Equal("Sign-in failed", layers.Popups.Current?.Title);
+        Assert.False(layers.ScreenOpen && layers.Popups.Current == null);
+        Assert.Contains(h.Lines.Lines, l => l.Message == "Login Failed");
+    }
+
+    [Fact]
+    public void Escape_over_a_pop_up_on_the_menu_answers_its_last_button()
+    {
+        using var h = Menu();
+        h.Get<PopupView>("Services").OnRatePopUp();
+        h.Step(2);
+        h.Input.TapKey(Engine.Input.Key.Escape);
+        h.Step(3);
+        Assert.Null(h.World.GetSystem<PlatformLayers>().Popups.Current);
+        Assert.Contains(h.Lines.Lines, l => l.Message == "Declined Button pressed");
     }
 
     [Fact]

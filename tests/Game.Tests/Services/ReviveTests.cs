@@ -79,6 +79,11 @@ public class ReviveTests
             h.Step(2);
             Assert.Equal("No video yet", h.World.GetSystem<PlatformLayers>().Popups.Current?.Title);
             Assert.True(FailurePanelUp);
+            h.Input.TapKey(Key.Escape);   // answers the message, and opens no pause panel under it
+            h.Step(3);
+            Assert.Null(h.World.GetSystem<PlatformLayers>().Popups.Current);
+            Assert.False(h.Get<Dravik_UIManager>("UIManager").pausPanel!.ActiveSelf);
+            Assert.True(FailurePanelUp);
         }
     }
 
