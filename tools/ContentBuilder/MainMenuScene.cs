@@ -308,7 +308,7 @@ public static class MainMenuScene
     {
         var shade = Fill("SettingPanel").Image(new Hex("#000000B0"), "solid");
         shade.Hidden();
-        var box = shade.Child(Rect("Box", new(0.5f, 0.5f), new(560, 480)).Image(PanelMid, "rounded:20"));
+        var box = shade.Child(Rect("Box", new(0.5f, 0.5f), new(560, PlatformObjects.SettingsBoxHeight)).Image(PanelMid, "rounded:20"));
         box.Child(Rect("Title", new(0.5f, 1), new(500, 70), new(0, -18), new(0.5f, 1)).Text("SETTINGS", 40, TextLight, bold: true));
         Node Row(string label, string icon, float y, string onName, string offName, out Node off)
         {
@@ -326,9 +326,10 @@ public static class MainMenuScene
         }
         music0 = Row("MUSIC", "music", -104, "musicon", "musicoff", out music1);
         sound0 = Row("SOUND", "sound", -196, "soundon", "soundoff", out sound1);
-        var more = box.Child(Rect("Options", new(0.5f, 1), new(480, 64), new(0, -292), new(0.5f, 1)).Image(PanelDark, "rounded:14"));
+        var more = box.Child(Rect("Options", new(0.5f, 1), new(480, 64), new(0, PlatformObjects.OptionsRowY), new(0.5f, 1)).Image(PanelDark, "rounded:14"));
         more.Add("UiButton").Set("OnClick", new[] { Click(new Ref(SettingsScreenName), "Open") });
         more.Child(Label("Label", "VIDEO, MOUSE AND CONTROLS", 22, TextLight, bold: true));
+        box.Child(PlatformObjects.AdsRow(-292));
         var close = box.Child(Rect("SettingBack", new(0.5f, 0), new(220, 60), new(0, 28), new(0.5f, 0)).Image(Accent, "rounded:30"));
         close.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "SettingBack") });
         close.Cancels();

@@ -72,4 +72,28 @@ public static class PlatformObjects
     /// <summary>The complete panel posts the score and unlocks achievements when it comes up.</summary>
     public static void ReportsMissionClear(Node completePanel, Ref revive) =>
         completePanel.With<MissionClearReport>((nameof(MissionClearReport.revive), revive with { Component = nameof(RewardedRevive) }));
+
+    /// <summary>The menu's settings panel, tall enough for the ads row under the other switches.</summary>
+    public const float SettingsBoxHeight = 560;
+
+    /// <summary>Where the panel's "video, mouse and controls" button goes, under the ads row.</summary>
+    public const float OptionsRowY = -388;
+
+    /// <summary>"ADS" with an ON / OFF switch like the music and sound rows, for the player's "Show ads".</summary>
+    public static Node AdsRow(float y)
+    {
+        var row = Rect("ADS", new(0.5f, 1), new(480, 80), new(0, y), new(0.5f, 1)).Image(PanelDark, "rounded:14", false);
+        row.Child(Icon("Icon", "star", new(0, 0.5f), new(36, 36), Accent, new(40, 0)));
+        row.Child(Label("Label", "ADS", 26, TextLight, "Left", bold: true, left: 76));
+        var self = new Ref("Canvas/SettingPanel/Box/ADS");
+        var on = row.Child(Rect("adson", new(1, 0.5f), new(150, 54), new(-14, 0), new(1, 0.5f)).Image(Ok, "rounded:27"));
+        on.Add("UiButton").Set("OnClick", new[] { Click(self, nameof(ShowAdsSwitch.TurnOff)) });
+        on.Child(Label("Label", "ON", 24, TextLight, bold: true));
+        var off = row.Child(Rect("adsoff", new(1, 0.5f), new(150, 54), new(-14, 0), new(1, 0.5f)).Image(Danger, "rounded:27"));
+        off.Add("UiButton").Set("OnClick", new[] { Click(self, nameof(ShowAdsSwitch.TurnOn)) });
+        off.Child(Label("Label", "OFF", 24, TextLight, bold: true));
+        off.Hidden();
+        row.With<ShowAdsSwitch>((nameof(ShowAdsSwitch.onButton), on.Ref()), (nameof(ShowAdsSwitch.offButton), off.Ref()));
+        return row;
+    }
 }

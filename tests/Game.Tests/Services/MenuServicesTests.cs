@@ -74,6 +74,27 @@ public class MenuServicesTests
     }
 
     [Fact]
+    public void The_settings_panel_s_ads_switch_turns_every_ad_off_and_on_again()
+    {
+        using var h = Menu();
+        Button(h, "Setting").Click();
+        h.Step(2);
+        var settings = h.World.Service<Engine.Settings.GameSettings>();
+        var ads = AdsHarness.Ads(h);
+        Assert.Single(ads.VisibleBanners());
+        Button(h, "adson").Click();
+        h.Step(2);
+        Assert.False(settings.ShowAds);
+        Assert.True(h.Get("adsoff").ActiveSelf);
+        Assert.Empty(ads.VisibleBanners());
+        Button(h, "adsoff").Click();
+        h.Step(2);
+        Assert.True(settings.ShowAds);
+        Assert.True(h.Get("adson").ActiveSelf);
+        Assert.Single(ads.VisibleBanners());
+    }
+
+    [Fact]
     public void Arenas_opens_the_arena_level_list()
     {
         using var h = Menu();

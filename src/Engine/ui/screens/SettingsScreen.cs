@@ -39,7 +39,7 @@ public sealed class SettingsScreen : Script
     private ToggleRow? _invert, _fullscreen, _vsync;
     private ChooserRow? _resolution, _touch, _preset;
     private SliderRow? _viewBob, _renderScale;
-    private ToggleRow? _cameraRoll, _showAds;
+    private ToggleRow? _cameraRoll;
     private GraphicsSettings? _graphics;
     private ControlsScreen? _controlsScreen;
     private SceneObject? _controlsRoot;
@@ -153,7 +153,6 @@ public sealed class SettingsScreen : Script
         _resolution.Next.Interactable = SettingsChoices.StepResolution(s.Resolution, +1, s.ScreenLimit) != null;
         ShowVolume(_viewBob!, s.ViewBob);
         ShowToggle(_cameraRoll!, s.CameraRoll);
-        ShowToggle(_showAds!, s.ShowAds);
         _touch!.Value.Text = SettingsChoices.TouchControlsLabel(s.TouchControls);
         var g = _graphics!;
         _preset!.Value.Text = g.Preset.ToString().ToUpperInvariant();
@@ -243,9 +242,6 @@ public sealed class SettingsScreen : Script
         _touch = Chooser(scene, Row(scene, column, "Touch Controls", "Touch controls", y, RowHeight));
         _touch.Previous.Clicked += _ => s.TouchControls = (TouchControlsMode)(((int)s.TouchControls + 2) % 3);
         _touch.Next.Clicked += _ => s.TouchControls = (TouchControlsMode)(((int)s.TouchControls + 1) % 3);
-        y += RowHeight;
-        _showAds = Toggle(scene, Row(scene, column, "Show Ads", "Show ads", y, RowHeight));
-        _showAds.Button.Clicked += _ => s.ShowAds = !s.ShowAds;
     }
 
     private void BuildSoundAndMouse(Scene scene, SceneObject column)

@@ -212,7 +212,7 @@ public class SettingsScreenTests
             foreach (var row in rig.Object(column).Transform.Children)
                 rows.Add(row.SceneObject.GetComponent<UiRect>()!);
         rows.Add(rig.Object("Panel/Footer").GetComponent<UiRect>()!);
-        Assert.Equal(16 + 5 + 1, rows.Count);   // sixteen settings, five section titles, the footer
+        Assert.Equal(15 + 5 + 1, rows.Count);   // fifteen settings, five section titles, the footer
         foreach (var r in rows)
             Assert.True(Inside(r.ScreenRect, panel), $"{r.SceneObject.Name} {r.ScreenRect} spills out of the panel {panel}");
         for (int i = 0; i < rows.Count; i++)
