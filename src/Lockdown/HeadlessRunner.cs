@@ -33,6 +33,7 @@ public static class HeadlessRunner
             return 1;
         }
 
+        using var recording = options.AudioOut != null ? new AudioRecording(world.GetSystem<Engine.Audio.AudioSystem>()) : null;
         int frames = options.Frames ?? (int)MathF.Ceiling(options.Seconds!.Value / FrameTime);
         for (int i = 0; i < frames; i++)
         {
@@ -40,8 +41,23 @@ public static class HeadlessRunner
             world.DrawOverlay();
         }
 
+        if (recording != null && !TryWrite(recording, options.AudioOut!)) return 1;
         Console.WriteLine(Summary(world, frames));
         return world.Log.ErrorCount == 0 ? 0 : 1;
+    }
+
+    private static bool TryWrite(AudioRecording recording, string path)
+    {
+        try
+        {
+            recording.Write(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"lockdown: cannot write the sound of the run to \"{path}\": {e.Message}");
+            return false;
+        }
     }
 
     public static string Summary(World world, int frames)

@@ -17,6 +17,7 @@ public sealed class Options
     public string? Screenshots { get; private set; }
     public string? Play { get; private set; }
     public string? Record { get; private set; }
+    public string? AudioOut { get; private set; }
     public string? ScreenshotScript { get; private set; }
     public bool TrivialWindow { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
@@ -47,6 +48,7 @@ public sealed class Options
           --pref KEY=VALUE    write a progress value before the scene loads (repeatable)
           --play FILE         feed the controls from a recorded input file
           --record FILE       write what the player did to an input file (window only)
+          --audio-out FILE    headless: write the mixed sound of the run to a stereo WAV file
           --shots FILE        window: run the timed steps in FILE (shot NAME.png, click PATH, call OBJECT METHOD,
                               pref K=V,
                               scene NAME, quit) at a fixed frame time, saving into the screenshots folder
@@ -88,6 +90,7 @@ public sealed class Options
                 case "--screenshots": o.Screenshots = NextPath(); break;
                 case "--play": o.Play = NextPath(); break;
                 case "--record": o.Record = NextPath(); break;
+                case "--audio-out": o.AudioOut = NextPath(); break;
                 case "--shots": o.ScreenshotScript = NextPath(); break;
                 case "--size": (o.WindowWidth, o.WindowHeight) = Size(Next()); o.SizeGiven = true; break;
                 case "--trivial-window": o.TrivialWindow = true; break;

@@ -65,6 +65,7 @@ public static class ArsenalTemplate
             ("firstWeapon", FirstWeapon), ("backupWeapon", FirstWeapon), ("maxWeapons", 10),
             ("changesnd", new Asset("sound:weapon_change")), ("shadeColor", new Hex("#C8C8D4")));
         root.With("WeaponPivot");
+        root.With("WeaponEffects");
         root.With("GunSway", ("swayAmount", 1f), ("rollSwayAmount", 1f));
         for (int i = 0; i < 3; i++) root.With("AudioSource", ("PlayOnAwake", false), ("SpatialBlend", 0f));
         return root;
@@ -109,10 +110,12 @@ public static class ArsenalTemplate
             .Set("showZoomedCrosshair", a.ZoomFov < 30).Set("shadeWeapon", true)
             .Set("projectilePoolIndex", a.PoolIndex).Set("useTracers", a.Mode != "semi" || a.Pellets > 1)
             .Set("bulletMask", BulletMask)
-            .Set("fireSnd", new Asset("sound:" + a.Shot)).Set("reloadSnd", new Asset("sound:" + a.Reload))
-            .Set("reloadLastSnd", new Asset("sound:" + (a.ReloadLast ?? a.Reload)))
-            .Set("noammoSnd", new Asset("sound:empty_click")).Set("readySnd", new Asset("sound:weapon_ready"))
+            .Set("fireSnd", new Asset("sound:" + GunSounds.Shot(model, a))).Set("reloadSnd", new Asset("sound:" + GunSounds.Reload(model, a)))
+            .Set("reloadLastSnd", new Asset("sound:" + (a.ReloadLast ?? GunSounds.Reload(model, a))))
+            .Set("noammoSnd", new Asset("sound:" + GunSounds.Dry(model))).Set("readySnd", new Asset("sound:weapon_ready"))
             .Set("weaponDropObj", new TemplateRef(DropName(position)));
+        if (GunSounds.HasMuzzle(model)) EffectsContent.Muzzle(w, gun, model);
+        else w.Set("spawnShell", false);
         return node;
     }
 

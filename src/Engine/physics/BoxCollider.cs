@@ -11,7 +11,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set { _size = value; ShapeChanged(); }
+        set { if (_size == value) return; _size = value; ShapeChanged(); }
     }
 
     internal override ShapeDesc Describe(Vector3 scale) => ShapeDesc.Box(_size * scale);

@@ -12,7 +12,7 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = value; ShapeChanged(); }
+        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
     }
 
     /// Full height from cap to cap along <see cref="Direction"/>.
@@ -20,7 +20,7 @@ public sealed class CapsuleCollider : Collider
     public float Height
     {
         get => _height;
-        set { _height = value; ShapeChanged(); }
+        set { if (_height == value) return; _height = value; ShapeChanged(); }
     }
 
     /// Axis of the capsule: 0 = X, 1 = Y, 2 = Z.
@@ -31,6 +31,7 @@ public sealed class CapsuleCollider : Collider
         set
         {
             if ((uint)value > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "Capsule direction is 0 (X), 1 (Y) or 2 (Z).");
+            if (_direction == value) return;
             _direction = value;
             ShapeChanged();
         }

@@ -37,7 +37,7 @@ public abstract class Collider : Component, Engine.Navigation.INavGeometrySource
     public Vector3 Center
     {
         get => _center;
-        set { _center = value; ShapeChanged(); }
+        set { if (_center == value) return; _center = value; ShapeChanged(); }
     }
 
     /// The surface material; null means the default material. Assigning it takes effect at the next step.

@@ -77,16 +77,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static Collision MakeCollision(Collider other, SpaceEvent e, IReadOnlyList<SpaceContact> contacts, bool flip)
+    // One collision object and one contact array per contact count serve every callback (valid during it only).
+    private Collision? _reusedCollision;
+    private readonly ContactPoint[][] _contactArrays = new ContactPoint[17][];
+
+    private Collision MakeCollision(Collider other, SpaceEvent e, IReadOnlyList<SpaceContact> contacts, bool flip)
     {
-        var points = e.ContactCount == 0 ? [] : new ContactPoint[e.ContactCount];
+        int n = e.ContactCount;
+        ContactPoint[] points = n < _contactArrays.Length ? _contactArrays[n] ??= new ContactPoint[n] : new ContactPoint[n];
         float sign = flip ? -1f : 1f;
-        for (int i = 0; i < points.Length; i++)
+        for (int i = 0; i < n; i++)
         {
             SpaceContact c = contacts[e.ContactStart + i];
             points[i] = new ContactPoint(c.Point, c.Normal * sign, c.Separation);
         }
-        return new Collision(other, points, e.RelativeVelocity * sign);
+        if (_reusedCollision == null) _reusedCollision = new Collision(other, points, e.RelativeVelocity * sign);
+        else _reusedCollision.Refill(other, points, e.RelativeVelocity * sign);
+        return _reusedCollision;
     }
 
     /// The listening scripts of the collider's object, and of its rigid body's object when that is

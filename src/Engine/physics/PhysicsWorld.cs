@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld : WorldSystem
         r.Release();
         _rigidbodies.Remove(r);
         // Colliders it carried fall back to the next rigid body up, or stand alone.
-        foreach (Collider c in _colliders.ToArray())
+        foreach (Collider c in _colliders)
             if (c.Carrier == r) { Teardown(c); Build(c); }
         if (body != null) Space.RemoveBody(body);
         r.Physics = null;
@@ -167,7 +167,7 @@ public sealed partial class PhysicsWorld : WorldSystem
 
     private void RehomeColliders(SceneObject root)
     {
-        foreach (Collider c in _colliders.ToArray())
+        foreach (Collider c in _colliders)
             if (c.SceneObject == root || c.Transform.IsChildOf(root.Transform))
                 if (FindCarrier(c) != c.Carrier) { Teardown(c); Build(c); }
     }
@@ -291,6 +291,9 @@ public sealed partial class PhysicsWorld : WorldSystem
     }
 
     // ---- layers and ignored pairs ----
+
+    /// <summary>Bytes the physics library allocated inside its steps so far (see <see cref="PhysicsSpace.LibraryStepBytes"/>).</summary>
+    public long LibraryStepBytes => _space?.LibraryStepBytes ?? 0;
 
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => Space.SetLayersCollide(layerA, layerB, !ignore);
 

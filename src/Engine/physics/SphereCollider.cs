@@ -10,7 +10,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { _radius = value; ShapeChanged(); }
+        set { if (_radius == value) return; _radius = value; ShapeChanged(); }
     }
 
     internal override ShapeDesc Describe(Vector3 scale)

@@ -80,6 +80,9 @@ public sealed class ParticleSystem : Renderer
 
     public void Clear() => _count = 0;
 
+    /// <summary>Makes room for <paramref name="count"/> live particles now (up to the cap), so that bursts later never grow the buffer.</summary>
+    public void Reserve(int count) => EnsureCapacity(Math.Min(count, _maxParticles));
+
     /// <summary>Emits <paramref name="count"/> particles at once (up to the cap), whether playing or not.</summary>
     public void Emit(int count)
     {

@@ -145,8 +145,10 @@ public sealed class UiNavigation : WorldSystem
 
     private static bool AnyCursorButton(UiSystem ui)
     {
-        foreach (var n in ui.Nodes)
-            if (n.Object.GetComponent<UiButton>() is { IsActiveAndEnabled: true, FreesCursor: true } && Usable(n)) return true;
+        // by index: the node list is an interface, whose enumerator would be a new object every frame
+        var nodes = ui.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
+            if (nodes[i].Object.GetComponent<UiButton>() is { IsActiveAndEnabled: true, FreesCursor: true } && Usable(nodes[i])) return true;
         return false;
     }
 

@@ -17,7 +17,7 @@ public class ElevatorCrushCollider : Script
         var player = other.SceneObject.GetComponentInParent<FPSPlayer>();
         if (player == null) return;
         player.ApplyDamage(player.maximumHitPoints + 1, null, false);
-        if (squishSnd != null) player.otherfx?.PlayOneShot(squishSnd, 0.75f);
+        PlayAudioAtPos.PlayClipAt(squishSnd, player.Transform.Position, 0.75f, 1f, 1f, 1f, 500f);
         crushTime = Clock.Time;
         fxPlayed = true;
     }

@@ -247,8 +247,8 @@ public partial class FPSRigidBodyWalker : Script
     private void Play(AudioClip? clip)
     {
         if (clip == null) return;
-        var source = FPSPlayerComponent?.otherfx;
-        source?.PlayOneShot(clip, 1f);
+        var at = mainCamTransform?.Position ?? Transform.Position;
+        PlayAudioAtPos.PlayClipAt(clip, at, 1f, 0f, 1f, 1f, 500f);
     }
 
     private void CameraTrigger(string name)

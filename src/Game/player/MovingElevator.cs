@@ -57,4 +57,6 @@ public class MovingElevator : Script
         if (SceneObject.GetComponent<Engine.Physics.Rigidbody>() != null)
             Log.Warn($"{SceneObject.Path}: a moving lift should be a plain collider; its rigid body carries riders a second time");
     }
+
+    public override void OnCollisionEnter(Engine.Physics.Collision collision) => ShellEjection.ReturnIfShell(collision.Collider);
 }

@@ -45,4 +45,6 @@ public class MovingPlatform : Script
         if (SceneObject.GetComponent<Engine.Physics.Rigidbody>() != null)
             Log.Warn($"{SceneObject.Path}: a moving platform should be a plain collider; its rigid body carries riders a second time");
     }
+
+    public override void OnCollisionEnter(Engine.Physics.Collision collision) => ShellEjection.ReturnIfShell(collision.Collider);
 }

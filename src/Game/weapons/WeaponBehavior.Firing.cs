@@ -13,50 +13,14 @@ public partial class WeaponBehavior
     /// <summary>Water surfaces, left out of the second cast under a water hit.</summary>
     public const int LiquidLayer = 18;
 
-    private static readonly bool HasMuzzFlash = HasMethod("MuzzFlash");
-    private static readonly bool HasSpawnShell = HasMethod("SpawnShell");
-    private static readonly bool HasTracers = HasMethod("EmitTracers");
-
-    // The effects may offer starters that run a routine's first step on the spot; they are bound once so that a shot
-    // starts its flash, shell and tracers without a routine object each.
-    private Action? startMuzzFlash, startSpawnShell;
-    private Action<Vector3>? startEmitTracers;
-    private bool startersBound;
-
-    private const System.Reflection.BindingFlags AnyInstance =
-        System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-
-    private static bool HasMethod(string name) => typeof(WeaponBehavior).GetMethod(name, AnyInstance) != null;
-
-    private T? Starter<T>(string name) where T : Delegate
-    {
-        var method = typeof(WeaponBehavior).GetMethod(name, AnyInstance);
-        return method == null ? null : (T)method.CreateDelegate(typeof(T), this);
-    }
-
-    private void BindStarters()
-    {
-        if (startersBound) return;
-        startersBound = true;
-        startMuzzFlash = Starter<Action>("StartMuzzFlash");
-        startSpawnShell = Starter<Action>("StartSpawnShell");
-        startEmitTracers = Starter<Action<Vector3>>("StartEmitTracers");
-    }
-
+    /// <summary>The flash, light and smoke of a shot, and its shell when the gun ejects one.</summary>
     private void MuzzleEffects()
     {
-        if (startMuzzFlash != null) startMuzzFlash();
-        else if (HasMuzzFlash) StartRoutine("MuzzFlash");
-        if (!spawnShell) return;
-        if (startSpawnShell != null) startSpawnShell();
-        else if (HasSpawnShell) StartRoutine("SpawnShell");
+        StartMuzzFlash();
+        if (spawnShell) StartSpawnShell();
     }
 
-    private void Tracer(Vector3 dir)
-    {
-        if (startEmitTracers != null) startEmitTracers(dir);
-        else if (HasTracers) StartRoutine("EmitTracers", dir);
-    }
+    private void Tracer(Vector3 dir) => StartEmitTracers(dir);
 
     /// <summary>The rays' mask without the water layer, for the cast that continues below a water surface.</summary>
     public int LiquidMask => bulletMask & ~(1 << LiquidLayer);

@@ -41,7 +41,6 @@ public partial class WeaponBehavior
         ammo = Math.Clamp(ammo, 0, maxAmmo);
         bulletsToReload = Math.Clamp(bulletsToReload, 0, bulletsPerClip);
         recoveryTimeAmt = PistolSprintAnim ? 0.2f : 0.4f;
-        BindStarters();
     }
 
     public override void OnStart() => TakeReferences();
@@ -173,6 +172,7 @@ public partial class WeaponBehavior
         if (firefx != null) firefx.Pitch = firePitchNow;
         if (aSource2 != null) aSource2.Pitch = firePitchNow;
 
+        FadeMuzzleFlash();
         if (player.hitPoints > 0)
         {
             if (input.reloadPress && !Reloading) ReloadInput();

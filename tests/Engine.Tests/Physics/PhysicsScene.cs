@@ -72,7 +72,7 @@ internal sealed class ContactJournal : Script
     public override void OnTriggerEnter(Collider other) => Note("trigger-enter", other);
     public override void OnTriggerStay(Collider other) => Note("trigger-stay", other);
     public override void OnTriggerExit(Collider other) => Note("trigger-exit", other);
-    public override void OnCollisionEnter(Collision c) { Note("collision-enter", c.Collider); Collisions.Add(c); }
-    public override void OnCollisionStay(Collision c) { Note("collision-stay", c.Collider); Collisions.Add(c); }
-    public override void OnCollisionExit(Collision c) { Note("collision-exit", c.Collider); Collisions.Add(c); }
+    public override void OnCollisionEnter(Collision c) { Note("collision-enter", c.Collider); Collisions.Add(c.Copy()); }
+    public override void OnCollisionStay(Collision c) { Note("collision-stay", c.Collider); Collisions.Add(c.Copy()); }
+    public override void OnCollisionExit(Collision c) { Note("collision-exit", c.Collider); Collisions.Add(c.Copy()); }
 }

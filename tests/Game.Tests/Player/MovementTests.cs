@@ -34,7 +34,8 @@ public sealed class MovementTests
         using var s = Started();
         s.Walker.landState = false;
         s.Walker.Land(fall, s.Time);
-        Assert.Equal(sound, s.Player.otherfx!.IsPlaying);
+        bool heard = s.World.FindComponents<TempAudioTimer>().Any(t => t.aSource!.IsPlaying && t.aSource.Clip == s.Walker.landfx);
+        Assert.Equal(sound, heard);
         Assert.Equal(sound, s.Walker.landState);
     }
 

@@ -57,8 +57,11 @@ public static class ClipTime
         bool repeats = length > 0f && (mode == WrapMode.Loop || mode == WrapMode.PingPong);
         if (!repeats)
         {
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
                 if (e.Time <= Math.Max(length, 0f) && Inside(e.Time, lo, hi, forward, includeFrom)) output.Add(new EventHit(e.Time, e));
+            }
         }
         else
         {
@@ -73,8 +76,9 @@ public static class ClipTime
             for (long k = kFirst; k <= kLast; k++)
             {
                 double cycle = k * period;
-                foreach (var e in events)
+                for (int i = 0; i < events.Count; i++)
                 {
+                    var e = events[i];
                     if (e.Time > length) continue;
                     double u = cycle + e.Time;
                     if (Inside(u, lo, hi, forward, includeFrom)) output.Add(new EventHit(u, e));

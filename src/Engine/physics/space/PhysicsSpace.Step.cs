@@ -25,6 +25,12 @@ internal sealed partial class PhysicsSpace
     public IReadOnlyList<SpaceContact> Contacts => _contacts;
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Bytes the physics library allocated inside its own steps since the space was made: pair and island
+    /// bookkeeping it grows now and then as bodies meet and sleep, outside anything the engine can reuse.
+    /// </summary>
+    public long LibraryStepBytes { get; private set; }
+
     public void Step(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt)) throw new ArgumentOutOfRangeException(nameof(dt), dt, "A step needs a positive time.");
@@ -34,7 +40,9 @@ internal sealed partial class PhysicsSpace
         _pendingExits.Clear();
 
         foreach (SpaceBody body in _bodies) BeforeStep(body, dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: false);
+        LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         _movingRaysDirty = true;
         foreach (SpaceBody body in _bodies) AfterStep(body);
 
