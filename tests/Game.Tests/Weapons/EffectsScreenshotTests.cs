@@ -18,11 +18,19 @@ public sealed class EffectsScreenshotTests
         var look = h.World.Find("Camera Rig")!.GetComponent<SmoothMouseLook>()!;
         look.rotationX = 84;
         look.rotationY = -4;
+        // the pictures show the baked light of the facility, not the bar of its bake
+        var lighting = h.World.GetSystem<Engine.Rendering.RenderingWorld>().StaticLighting;
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < 5 || (lighting.IsBaking && wait.Elapsed.TotalSeconds < 120); i++) Assert.True(host.RunFrame(GameHarness.FrameTime));
+        Assert.False(lighting.IsBaking, "the light bake did not finish within two minutes");
         var gun = MachineGunFire.Start(h);
 
         var pictures = new List<string>();
         for (int f = 0; f < 60 * 5; f++)
         {
+            // the hand on the mouse holds the aim down against the gun's climb, so the marks gather on one panel
+            look.rotationX = 84 - look.recoilX;
+            look.rotationY = -4 - look.recoilY;
             bool shotNow = h.World.Clock.Time + GameHarness.FrameTime >= gun.shootStartTime + gun.fireRate;
             string? name = f switch
             {
