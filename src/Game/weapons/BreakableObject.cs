@@ -38,18 +38,12 @@ public class BreakableObject : Script
         StartRoutine(nameof(DetectBroken));
     }
 
-    /// <summary>Lets go of what is stuck to the prop, then removes it once the burst has died away.</summary>
+    /// <summary>Lets go of the marks and arrows stuck to the prop, then removes it once the burst has died away.</summary>
     public IEnumerator DetectBroken()
     {
         while (true)
         {
-            for (int i = Transform.ChildCount - 1; i >= 0; i--)
-            {
-                // anything under the prop was stuck to it (marks, arrows): hidden and handed back to the scene
-                var child = Transform.GetChild(i);
-                child.SceneObject.SetActive(false);
-                child.SetParent(null, true);
-            }
+            StuckObjects.Release(SceneObject, hideMarks: true);
             if (breakParticles == null || breakParticles.ParticleCount == 0)
             {
                 Destroy(SceneObject);
