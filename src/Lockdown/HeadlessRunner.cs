@@ -72,6 +72,8 @@ public static class HeadlessRunner
             foreach (var comp in player.Components)
             {
                 var member = DesignerMembers.Find(comp.GetType(), "hitPoints");
+                var taken = DesignerMembers.Find(comp.GetType(), "damageTaken");
+                if (taken != null) text += string.Create(c, $" damageTaken={Convert.ToSingle(taken.Get(comp), c):0.##}");
                 if (member == null) continue;
                 text += string.Create(c, $" hitPoints={Convert.ToSingle(member.Get(comp), c):0.##}");
                 break;

@@ -6,7 +6,7 @@ namespace ContentBuilder;
 public static class ContentWriter
 {
     /// <summary>The scene list in build order: the splash first.</summary>
-    public static readonly string[] SceneList = [SplashScene.Name, MainMenuScene.Name, MissionScene.Name, "EngineCheck", LevelSelectionScene.Name, GamePlayScene.Name];
+    public static readonly string[] SceneList = [SplashScene.Name, MainMenuScene.Name, MissionScene.Name, "EngineCheck", LevelSelectionScene.Name, GamePlayScene.Name, .. HorrorLevels.Names];
 
     /// <summary>Every generated file as (path relative to the content folder, text).</summary>
     public static IEnumerable<(string Path, string Text)> Files()
@@ -25,6 +25,7 @@ public static class ContentWriter
         yield return ("templates/" + ScreenTemplates.ControlsName + ".json", SceneJson.Template(ScreenTemplates.Controls()));
         foreach (var file in ArsenalFiles()) yield return file;
         foreach (var npc in NpcTemplates.All()) yield return ("templates/" + npc.Name + ".json", SceneJson.Template(npc));
+        foreach (var file in HorrorLevels.Files()) yield return file;
         yield return ("scenes.json", JsonSerializer.Serialize(SceneList, new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n", StringComparison.Ordinal) + "\n");
     }
 

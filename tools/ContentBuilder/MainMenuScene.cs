@@ -169,6 +169,7 @@ public static class MainMenuScene
         home.Child(DesktopMenus.QuitButton(Controller, left, new(360, 56), new(64, -204)));
         home.Child(MenuButton("Rateus", "RATE US", new(0, 0), new(172, 52), new(64, 44), PanelDark, TextDim, 20, new(0, 0)));
         home.Child(MenuButton("MoreGame", "MORE GAMES", new(0, 0), new(172, 52), new(252, 44), PanelDark, TextDim, 20, new(0, 0)));
+        foreach (var entry in HorrorLevels.MenuButtons()) home.Child(entry);
         home.Child(Rect("Version", new(1, 0), new(300, 30), new(-30, 24), new(1, 0)).Text("v1.0  ·  desktop", 16, TextDim, "Right", shadow: false));
         return home;
     }
