@@ -72,6 +72,7 @@ public static class EffectsContent
         tracers.Child(Tracer("NPC Tracer", "fx_tracer_npc"));
         tracers.Child(Burst("Bubbles", "fx_water", rate: 6, speed: 2f, life: 0.8f, size: 0.03f, gravity: -0.3f, angle: 10));
 
+        root.Child(WaterEffects.Build());
         var explosion = root.Child("Explosion");
         explosion.Child(Burst("Fireball", "fx_fire", rate: 30, speed: 4f, life: 0.5f, size: 0.7f, gravity: -0.2f, angle: 180));
         explosion.Child(Burst("Smoke", "fx_smoke", rate: 18, speed: 1.5f, life: 2f, size: 1.1f, gravity: -0.05f, angle: 180));

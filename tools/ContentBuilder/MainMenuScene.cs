@@ -164,6 +164,7 @@ public static class MainMenuScene
 
         Vector2 left = new(0, 0.5f);
         home.Child(MenuButton("Play", "PLAY", left, new(360, 88), new(64, 40), Accent, Ink, 40));
+        home.Child(SurvivalButton.Build(left, new(64 + 360 + 16, 40)));
         home.Child(MenuButton("Store", "GUN STORE", left, new(360, 68), new(64, -50), PanelMid, TextLight, 28));
         home.Child(MenuButton("Setting", "SETTINGS", left, new(360, 68), new(64, -130), PanelMid, TextLight, 28));
         home.Child(DesktopMenus.QuitButton(Controller, left, new(360, 56), new(64, -204)));

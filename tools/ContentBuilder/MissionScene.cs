@@ -26,6 +26,7 @@ public static class MissionScene
         var (facility, doors, pickups) = (FacilityMap.Build(), Doors(), Pickups());
         MissionWiring.Apply(facility, doors, pickups);
         yield return facility;
+        yield return YardClimbs.Build();
         yield return doors;
         yield return Markers();
         yield return pickups;

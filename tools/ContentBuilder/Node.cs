@@ -200,9 +200,14 @@ public static class SceneJson
                 foreach (var part in inner)
                 {
                     w.WriteStartObject(part.Path[(n.Path.Length + 1)..]);
-                    w.WriteStartArray("children");
-                    foreach (var c in part.Children.Where(c => !c.InTemplate)) WriteNode(w, c);
-                    w.WriteEndArray();
+                    if (part.Components.Count > 0) WriteComponentOverrides(w, part);
+                    var added = part.Children.Where(c => !c.InTemplate).ToList();
+                    if (added.Count > 0 || part.Components.Count == 0)
+                    {
+                        w.WriteStartArray("children");
+                        foreach (var c in added) WriteNode(w, c);
+                        w.WriteEndArray();
+                    }
                     w.WriteEndObject();
                 }
                 w.WriteEndObject();
@@ -211,12 +216,29 @@ public static class SceneJson
         w.WriteEndObject();
     }
 
-    // Objects of a template instance that get children of their own.
+    // Fields changed on components the template object already has.
+    private static void WriteComponentOverrides(Utf8JsonWriter w, Node part)
+    {
+        w.WriteStartObject("components");
+        foreach (var c in part.Components)
+        {
+            w.WriteStartObject(c.Type);
+            foreach (var (name, value) in c.Fields)
+            {
+                w.WritePropertyName(name);
+                Value(w, value);
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    // Objects of a template instance that get children or component changes of their own.
     private static void Collect(Node n, List<Node> into)
     {
         foreach (var c in n.Children.Where(c => c.InTemplate))
         {
-            if (c.Children.Any(x => !x.InTemplate)) into.Add(c);
+            if (c.Components.Count > 0 || c.Children.Any(x => !x.InTemplate)) into.Add(c);
             Collect(c, into);
         }
     }

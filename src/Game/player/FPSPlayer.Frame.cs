@@ -29,7 +29,7 @@ public partial class FPSPlayer
 
     private void MenuKey(InputControl input)
     {
-        if (!input.menuPress || MainMenuComponent == null) return;
+        if (!input.menuPress || MainMenuComponent == null || !MainMenuComponent.useMainMenu) return;
         MainMenuComponent.Enabled = !menuDisplayed;
         if (menuDisplayed) paused = false;
         menuDisplayed = !menuDisplayed;

@@ -27,8 +27,8 @@ public partial class FPSPlayer : Script
     public WeaponPivot? WeaponPivotComponent;
     public PainFade? painFadeComponent;
     public LevelLoadFade? levelLoadFadeRef;
-    /// <summary>The kit's in-game menu; the menu key works only while one is present.</summary>
-    public Script? MainMenuComponent;
+    /// <summary>The kit's in-game menu on the camera rig; the menu key works only while one is present and in use.</summary>
+    public MainMenu? MainMenuComponent;
     public SceneObject? NPCMgrObj;
     public AI? AIComponent;
     public HealthText? HealthText, HealthText2;
@@ -159,6 +159,7 @@ public partial class FPSPlayer : Script
         FPSWalkerComponent = SceneObject.GetComponent<FPSRigidBodyWalker>();
         if (mainCamTransform == null) { Log.Warn($"{SceneObject.Path}: no main camera; the player runs without its view"); return; }
         MouseLookComponent = mainCamTransform.Parent?.SceneObject.GetComponent<SmoothMouseLook>();
+        MainMenuComponent = mainCamTransform.Parent?.SceneObject.GetComponent<MainMenu>();
         CameraControlComponent = mainCamTransform.SceneObject.GetComponent<CameraControl>();
         weaponObj = CameraControlComponent?.weaponObj;
         PlayerWeaponsComponent = weaponObj?.GetComponent<PlayerWeapons>();

@@ -43,6 +43,13 @@ internal sealed class PlayerScene : IDisposable
         return this;
     }
 
+    /// <summary>Adds any level object (a trigger volume with its script, a light...).</summary>
+    public PlayerScene Add(Node node)
+    {
+        _level.Add(node);
+        return this;
+    }
+
     public Engine.Store.ProgressStore Progress => _harness.Store;
     public Controls Controls => World.GetSystem<Controls>();
     public SceneObject Body => World.FindWithTag("Player")!;
