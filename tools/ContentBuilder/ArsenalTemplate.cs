@@ -25,7 +25,7 @@ public static class ArsenalTemplate
     {
         6 => new("semi", 14, 0.85f, 6, 36, 0.07f, Pellets: 8, ShellsPerStep: 1, ReloadTime: 0.55f, Shot: "shot_shotgun", Reload: "reload_shell", ReloadLast: "shotgun_pump", KickUp: 12, Force: 120),
         7 => new("burst+auto", 24, 0.095f, 30, 240, 0.014f),
-        8 => new("semi", 70, 0.75f, 0, 999, 0f, Shot: "hammer_swing", Reload: "weapon_ready", Force: 900, Range: 3.2f, KickUp: 3, Magazines: false),
+        8 => new("semi", 70, 0.75f, 0, 999, 0f, Shot: "hammer_swing", Reload: "weapon_ready", Force: 900, Range: 2.2f, KickUp: 3, Magazines: false),
         9 => new("auto", 11, 0.28f, 8, 64, 0.08f, Pellets: 6, ShellsPerStep: 1, ReloadTime: 0.5f, Shot: "shot_shotgun", Reload: "reload_shell", ReloadLast: "shotgun_pump", KickUp: 10, Force: 100),
         15 => new("semi", 13, 0.6f, 10, 60, 0.09f, Pellets: 10, ShellsPerStep: 2, ReloadTime: 0.6f, Shot: "shot_shotgun", Reload: "reload_shell", ReloadLast: "shotgun_pump", KickUp: 12, Force: 100),
         14 => new("auto", 20, 0.085f, 75, 450, 0.026f, ReloadTime: 3.0f, Shot: "shot_machinegun", KickUp: 4),
@@ -115,7 +115,9 @@ public static class ArsenalTemplate
             .Set("noammoSnd", new Asset("sound:" + GunSounds.Dry(model))).Set("readySnd", new Asset("sound:weapon_ready"))
             .Set("weaponDropObj", new TemplateRef(DropName(position)));
         if (GunSounds.HasMuzzle(model)) EffectsContent.Muzzle(w, gun, model);
-        else w.Set("spawnShell", false);
+        else MeleeContent.Hammer(w);
+        MeleeContent.Offhand(w, GunSounds.HasMuzzle(model));
+        if (a.PoolIndex == EffectsContent.RocketProjectiles) ProjectileContent.Launcher(w);
         return node;
     }
 
@@ -137,6 +139,7 @@ public static class ArsenalTemplate
             ("doReload", false), ("fireOnRelease", true), ("semiAuto", true), ("ammo", count), ("maxAmmo", 6), ("bulletsPerClip", 1),
             ("bulletsToReload", 1), ("projectilePoolIndex", 1), ("weaponMesh", mesh.Ref()), ("spawnShell", false),
             ("readySnd", new Asset("sound:grenade_pin")), ("noammoSnd", new Asset("sound:empty_click")));
+        ProjectileContent.Thrown(node.Get("WeaponBehavior"));
         return node;
     }
 

@@ -168,6 +168,12 @@ public partial class WeaponBehavior
     public void FireOneShot()
     {
         ZombieTurn();
+        // a melee weapon, or any weapon's offhand blow, swings instead: no ammunition, no recoil
+        if (!IsGun || meleeActive)
+        {
+            StartRoutine(MeleeSwing());
+            return;
+        }
         if (useWeaponKick)
         {
             WeaponKick();
@@ -194,6 +200,11 @@ public partial class WeaponBehavior
         for (int i = 0; i < projectileCount; i++)
         {
             direction = SprayDirection();
+            if (projectilePoolIndex != 0)
+            {
+                LaunchProjectile(direction);
+                continue;
+            }
             var aimDir = camFwd + direction;
             var aimStart = camPos + camFwd * d1;
             var aimPoint = physics.Raycast(aimStart, Vector3.Normalize(aimDir), out var aimHit, range, bulletMask) ? aimHit.Point : camPos + aimDir * 20f;

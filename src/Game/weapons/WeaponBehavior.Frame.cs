@@ -176,6 +176,8 @@ public partial class WeaponBehavior
         if (player.hitPoints > 0)
         {
             if (input.reloadPress && !Reloading) ReloadInput();
+            PullAndRelease(walker, input);
+            OffhandMelee(walker, input);
             FireInput(input);
             if (Now - shootStartTime > 0.2f) shooting = false;
         }

@@ -159,10 +159,10 @@ public partial class WeaponBehavior : Script
     public bool curAutofireAsource;
     public float horizontal, vertical;
     public bool meleeActive;
-    public float lastMeleeTime = -10, meleeAttackTime;
+    public float lastMeleeTime = -10, meleeAttackTime = 0.3f;
     public bool doReleaseFire;
     public bool fireOnRelease;
-    public float offhandMeleeDamage;
+    public float offhandMeleeDamage = 100;
     public float releaseTimer;
     public Vector3 gunAngles, gunAnglesTarget, animOffsetTarg;
     public bool shaded;

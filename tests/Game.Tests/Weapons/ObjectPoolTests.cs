@@ -91,13 +91,18 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
-    public void The_shipped_pool_keeps_sounds_first_and_two_entries_free_for_projectiles()
+    public void The_shipped_pool_keeps_sounds_first_then_the_thrown_grenades_and_the_rockets()
     {
         using var e = new EffectsScene();
         var reg = e.Pool.objRegistry;
         Assert.NotNull(reg[0].pooledObjs[0].GetComponent<TempAudioTimer>());
-        Assert.Null(reg[1].template);
-        Assert.Null(reg[2].template);
+        foreach (int entry in new[] { 1, 2 })
+        {
+            var copy = reg[entry].pooledObjs[0];
+            Assert.Equal(entry, copy.GetComponent<ExplosiveObject>()!.objectPoolIndex);
+            Assert.NotNull(copy.GetComponent<GrenadeObject>());
+        }
+        Assert.True(reg[2].pooledObjs[0].GetComponent<GrenadeObject>()!.explodeOnImpact);
         Assert.NotNull(reg[e.Gun.shellRBPoolIndex].pooledObjs[0].GetComponent<ShellEjection>());
         foreach (int id in e.Effects.dirtMarksID.Concat(e.Effects.metalMarksID).Concat(e.Effects.woodMarksID)
                      .Concat(e.Effects.glassMarksID).Concat(e.Effects.stoneMarksID).Concat(e.Effects.dirtMarksMeleeID))
