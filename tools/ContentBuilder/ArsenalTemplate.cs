@@ -71,7 +71,7 @@ public static class ArsenalTemplate
         return root;
     }
 
-    private static readonly Gun Revolver = new(0, "Service Revolver", GunKind.Pistol, 0, 0.5f, 0.3f, 0.3f, 0.2f, "gun_steel", "gun_wood", 0.34f);
+    public static readonly Gun Revolver = new(0, "Service Revolver", GunKind.Pistol, 0, 0.5f, 0.3f, 0.3f, 0.2f, "gun_steel", "gun_wood", 0.34f);
 
     private static Node Weapon(int position, string name, Gun model, Arms a, bool carried)
     {

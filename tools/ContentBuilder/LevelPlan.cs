@@ -57,7 +57,7 @@ public static class LevelPlan
         // 3: the lift hall, then the upper floor where the nurses are hunted.
         new("lift hall and upper floor", "#E8F0FF", [G(0, 34), G(8, 34), G(0, 40)], [3],
             [S(0, 3, true, Walkers), S(3, 2, false, Runners), S(4, 2, false, Runners), S(5, 0, false, Mixed), S(6, 3, false, Mixed), S(7, 2, false, Heavy)],
-            ["nurse", "nurse1"], [], [], []),
+            ["nurse1", "nurse2"], [], [], []),
         // 4: south hub, the lift, then out into the yard: three waves.
         new("hub, lift and yard", "#FFD7A0",
             [G(0, 16), G(0, 24), G(0, 32), G(8, 33), G(0, 44), G(0, 52), G(0, 58), G(0, 66), G(0, 74)], [3, 8, 12],

@@ -28,6 +28,9 @@ public static class LevelTemplates
         alarm.Child(Kit.Shape("Beacon", "sphere", Vector3.Zero, new(0.3f, 0.3f, 0.3f), "lamp_red"));
 
         LevelMissions.Add(root, level);
+        LevelPickups.Add(root, level);
+        LevelNurses.Add(root, level);
+        LevelDrums.Add(root, level);
 
         var spawners = root.Child(new Node("NPC Spawner"));
         var points = OnUpperFloor(level) ? UpperSpawns : GroundSpawns;

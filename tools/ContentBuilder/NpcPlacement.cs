@@ -10,7 +10,7 @@ public static class NpcPlacement
     /// <summary>
     /// Gives a level's spawn point its spawner when the level's plan has a share for it: hunting zombies of the
     /// plan's four-kind mix, the plan's count in all, two alive at a time, the delay growing with the point's
-    /// number. A point the plan opens later starts hidden; the mission shows it.
+    /// number. A point the plan opens later has its spawner switched off until the mission switches it on.
     /// </summary>
     public static Node Spawner(Node point, int level, int number)
     {
@@ -24,7 +24,7 @@ public static class NpcPlacement
             ("NpcsToSpawn", share.Count),
             ("maxActiveNpcs", 2),
             ("spawnDelay", 10f + 3f * number));
-        if (!share.OpenAtStart) point.Hidden();
+        if (!share.OpenAtStart) point.Get("NPCSpawner").Off();
         return point;
     }
 }

@@ -61,9 +61,11 @@ public static class NpcTemplates
             .Set("followFx1", new Asset("sound:civilian_follow")).Set("followFx2", new Asset("sound:civilian_follow"))
             .Set("stayFx1", new Asset("sound:nurse_cry"));
         root.Get("NPCAttack").Set("damage", 0f);
-        // The missions' attack detector script is added to this volume by the mission content; it only needs the trigger.
+        // A rescuable civilian of the missions: she follows once the mission says so, and zombies that keep at her fail it.
+        root.With("Dravik_CivilianAnimationController");
         var detector = root.Child(new Node("Attack Detector").OnLayer(2));
         detector.With("SphereCollider", ("Radius", 3f), ("IsTrigger", true));
+        detector.With("Dravik_attackdetector");
         return root;
     }
 
@@ -146,7 +148,7 @@ public static class NpcTemplates
             ("footSteps", new[] { new Asset("sound:zombie_step") }), ("walkStepTime", 0.55f), ("runStepTime", 0.34f), ("footStepVol", 0.45f));
         root.With("NPCAttack");
         root.With("CharacterDamage", ("hitPoints", b.HitPoints));
-        root.With("RemoveBody");
+        root.Add("RemoveBody").Off(); // the death switches it on
         root.With("AudioSource", ("PlayOnAwake", false), ("SpatialBlend", 1f), ("MaxDistance", 25f));
         return root;
     }

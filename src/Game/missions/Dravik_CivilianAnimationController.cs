@@ -31,7 +31,8 @@ public class Dravik_CivilianAnimationController : Script
 
     public override void OnFrame()
     {
-        var target = player!.Transform.Position;
+        if (player == null) return;
+        var target = player.Transform.Position;
         float d = Vector3.Distance(Transform.Position, target);
         civilianPlayerDistance = d;
         var animator = GetComponent<Animator>();
@@ -43,6 +44,9 @@ public class Dravik_CivilianAnimationController : Script
         {
             navMesh?.SetDestination(target);
             animator?.SetBool("isWalking", true);
+            // Her own behaviour would walk her back to her post; it follows the player with her instead.
+            var ai = GetComponent<AI>();
+            if (ai != null && !ai.followPlayer) ai.followPlayer = true;
         }
     }
 

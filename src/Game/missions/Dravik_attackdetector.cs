@@ -51,20 +51,10 @@ public class Dravik_attackdetector : Script
         }
     }
 
-    public void MissionFaildOnCivilian() => Dravik_GameManager.instance!.LevelFailedFun();
+    public void MissionFaildOnCivilian() => Dravik_GameManager.instance?.LevelFailedFun();
 
-    // A zombie's attacking parts carry the "Flesh" tag; so can the civilian's own body parts, which sit
-    // inside her volume from the start and must not count as blows.
-    private bool IsAttacker(Collider other) =>
-        other.SceneObject.CompareTag("Flesh") && !other.Transform.IsChildOf(CivilianRoot);
-
-    private Transform CivilianRoot
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (t.SceneObject.GetComponent<Dravik_CivilianAnimationController>() != null) return t;
-            return Transform.Parent ?? Transform;
-        }
-    }
+    // A zombie's attacking parts carry the "Flesh" tag; so do a civilian's own arms, hers and those of a
+    // civilian standing beside her, and neither counts as a blow.
+    private static bool IsAttacker(Collider other) =>
+        other.SceneObject.CompareTag("Flesh") && other.SceneObject.GetComponentInParent<Dravik_CivilianAnimationController>() == null;
 }

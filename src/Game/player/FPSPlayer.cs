@@ -51,7 +51,8 @@ public partial class FPSPlayer : Script
     public AudioClip? painLittle, painBig, painDrown, die, dieDrown, enterBulletTimeFx, exitBulletTimeFx, hitMarker;
     public AudioClip? jumpfx, catchBreath, gasp;
     public string? aimingReticle, hitmarkerReticle;
-    public LayerMask rayMask = LayerMask.Default;
+    /// <summary>Layers the use ray hits: not the player's own body (11) or lean collider (20), which the eye sits inside.</summary>
+    public LayerMask rayMask = new(~((1 << LayerMask.IgnoreRaycastLayer) | (1 << 11) | (1 << 20)));
 
     // tunables
     public float hitPoints = 100;

@@ -28,12 +28,17 @@ public class DrinkPickup : Script
         var p = FPSPlayerComponent!;
         if (!p.usePlayerThirst || p.thirstPoints <= 0)
         {
-            PickupStart.Sound(p, fullSound);
+            PickupStart.Sound(this, p, fullSound);
             return;
         }
         p.UpdateThirst(p.thirstPoints - thirstToRemove <= 0 ? -p.thirstPoints : -thirstToRemove);
         p.HealPlayer(p.hitPoints + healthToRestore >= p.maximumHitPoints ? p.maximumHitPoints - p.hitPoints : healthToRestore, false);
-        PickupStart.Sound(p, pickupSound);
-        if (removeOnUse) World.Destroy(SceneObject);
+        PickupStart.Sound(this, p, pickupSound);
+        if (!removeOnUse) return;
+        FreePooledObjects();
+        World.Destroy(SceneObject);
     }
+
+    /// <summary>Lets go of the marks and arrows stuck in the pickup.</summary>
+    public void FreePooledObjects() => StuckObjects.Release(SceneObject);
 }

@@ -28,12 +28,17 @@ public class FoodPickup : Script
         var p = FPSPlayerComponent!;
         if (!p.usePlayerHunger || p.hungerPoints <= 0)
         {
-            PickupStart.Sound(p, fullSound);
+            PickupStart.Sound(this, p, fullSound);
             return;
         }
         p.UpdateHunger(p.hungerPoints - hungerToRemove <= 0 ? -p.hungerPoints : -hungerToRemove);
         p.HealPlayer(p.hitPoints + healthToRestore >= p.maximumHitPoints ? p.maximumHitPoints - p.hitPoints : healthToRestore, false);
-        PickupStart.Sound(p, pickupSound);
-        if (removeOnUse) World.Destroy(SceneObject);
+        PickupStart.Sound(this, p, pickupSound);
+        if (!removeOnUse) return;
+        FreePooledObjects();
+        World.Destroy(SceneObject);
     }
+
+    /// <summary>Lets go of the marks and arrows stuck in the pickup.</summary>
+    public void FreePooledObjects() => StuckObjects.Release(SceneObject);
 }

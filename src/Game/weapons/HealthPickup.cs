@@ -29,13 +29,14 @@ public class HealthPickup : Script
         var player = FPSPlayerComponent!;
         if (player.hitPoints >= player.maximumHitPoints)
         {
-            PickupStart.Sound(player, fullSound);
+            PickupStart.Sound(this, player, fullSound);
             return;
         }
         player.HealPlayer(healthToAdd, false);
-        PickupStart.Sound(player, pickupSound);
+        PickupStart.Sound(this, player, pickupSound);
         if (!removeOnUse) return;
 
+        FreePooledObjects();
         World.Log.Info("Yes Pickup");
         switch (this.Pref(ProgressKeys.level))
         {
@@ -52,4 +53,7 @@ public class HealthPickup : Script
         }
         World.Destroy(SceneObject);
     }
+
+    /// <summary>Lets go of the marks and arrows stuck in the pickup.</summary>
+    public void FreePooledObjects() => StuckObjects.Release(SceneObject);
 }

@@ -18,12 +18,19 @@ internal static class PickupStart
     }
 
     /// <summary>
-    /// Plays a pickup clip at three quarters of full volume. The pickup goes away at once, so the clip
-    /// plays on the player's own effects source, which is where the player stands when he takes it.
+    /// Plays a pickup clip at the pickup's place at three quarters of full volume, positional, heard from 1 to
+    /// 500 m. Without the sound pool it plays on the player's own effects source, where the player stands.
     /// </summary>
-    public static void Sound(FPSPlayer? player, AudioClip? clip)
+    public static void Sound(Script pickup, FPSPlayer? player, AudioClip? clip)
     {
         if (clip == null) return;
+        if (PlayAudioAtPos.PlayClipAt(clip, pickup.Transform.Position, 0.75f, 1f, 1f, 1f, 500f) != null) return;
+        player ??= pickup.World.FindWithTag("Player")?.GetComponent<FPSPlayer>();
         player?.otherfx?.PlayOneShot(clip, 0.75f);
     }
+
+    /// <summary>The player's weapon inventory on the weapons root.</summary>
+    public static PlayerWeapons? Weapons(World world) =>
+        world.Find(WeaponPickup.WeaponsRootName)?.GetComponent<PlayerWeapons>()
+        ?? world.FindComponents<PlayerWeapons>().FirstOrDefault();
 }
