@@ -15,10 +15,14 @@ public class AudioMixBench
     [Params(1f, 1.13f)]
     public float Pitch { get; set; }
 
+    /// <summary>With the look-ahead limiter or without it, to see what it costs.</summary>
+    [Params(true, false)]
+    public bool Limiting { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        _mixer = new Mixer();
+        _mixer = new Mixer { Limiting = Limiting };
         var random = new Random(7);
         float[] mono = new float[44100 * 2];
         float[] stereo = new float[44100 * 2 * 2];

@@ -31,7 +31,7 @@ public static class MainMenuScene
         yield return GunStage();
 
         var music = new Node("MusicBg");
-        music.With("AudioSource", ("Clip", new Asset("sound:music_menu")), ("Loop", true), ("PlayOnAwake", true), ("Volume", 0.6f));
+        music.With("AudioSource", ("Clip", new Asset("sound:music_menu")), ("Loop", true), ("PlayOnAwake", true), ("Bus", "Music"));
         yield return music;
         var click = new Node("ButtonClickSound");
         click.With("AudioSource", ("Clip", new Asset("sound:ui_click")), ("PlayOnAwake", false));

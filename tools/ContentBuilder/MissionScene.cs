@@ -113,7 +113,7 @@ public static class MissionScene
     private static Node Director()
     {
         var d = new Node("GameManager");
-        d.With("AudioSource", ("Loop", true), ("PlayOnAwake", false), ("Volume", 0.7f));
+        d.With("AudioSource", ("Loop", true), ("PlayOnAwake", false), ("Bus", "Music"));
         d.Add("Dravik_GameManager")
             .Set("Levels", Enumerable.Range(0, LevelCount).Select(i => new TemplateRef(LevelTemplates.NameOf(i))).ToArray())
             .Set("GrenadeAmmo", new Ref(PlayerRoot + "/Weapon Pivot V Bob/Grenade"))

@@ -11,8 +11,14 @@ namespace Engine.Desktop;
 /// </summary>
 public static class AudioOutput
 {
-    /// <summary>Frames per stream sub-buffer; the stream takes at most one sub-buffer per write.</summary>
-    public const int BufferFrames = 4096;
+    /// <summary>
+    /// Frames per stream sub-buffer (about 23 ms): small enough that a shot is heard right after its trigger,
+    /// large enough that a slow frame does not starve the device. The stream takes one sub-buffer per write.
+    /// </summary>
+    public const int BufferFrames = 1024;
+
+    /// <summary>Sub-buffers one call may refill, so a frame longer than a buffer does not leave a gap.</summary>
+    private const int MaxRefillsPerUpdate = 3;
 
     private static AudioSystem? _system;
     private static AudioStream _stream;
@@ -57,19 +63,23 @@ public static class AudioOutput
             }
         }
         PlayAudioStream(_stream);
+        // Two sub-buffers can be queued when a frame's sounds are placed; they land in the one after.
+        audio.DeviceLeadFrames = 2 * BufferFrames;
         audio.HasDeviceOutput = true;
         IsRunning = true;
     }
 
-    /// <summary>Refills the stream when the device has used up a sub-buffer; at most once per call.</summary>
+    /// <summary>Refills every sub-buffer the device has used up since the last call.</summary>
     public static void Update()
     {
         if (!IsRunning || _system is null) return;
-        if (!IsAudioStreamProcessed(_stream)) return;
-        _system.MixInto(_buffer);
-        unsafe
+        for (int i = 0; i < MaxRefillsPerUpdate && IsAudioStreamProcessed(_stream); i++)
         {
-            fixed (float* p = _buffer) UpdateAudioStream(_stream, p, BufferFrames);
+            _system.MixInto(_buffer);
+            unsafe
+            {
+                fixed (float* p = _buffer) UpdateAudioStream(_stream, p, BufferFrames);
+            }
         }
     }
 

@@ -32,6 +32,9 @@ public sealed class AudioClip
 
     public int SampleRate { get; }
 
+    /// <summary>Voice limit, priority and ducking of this kind of sound.</summary>
+    public ClipMix Mix { get; set; } = ClipMix.Default;
+
     /// <summary>Number of sample frames (one sample per channel).</summary>
     public int Frames => Samples.Length / Channels;
 

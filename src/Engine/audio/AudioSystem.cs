@@ -14,6 +14,7 @@ public sealed class AudioSystem : WorldSystem
     private readonly List<AudioListener> _listeners = new();
     private float[] _headlessBuffer = new float[2 * 2048];
     private double _pendingFrames;
+    private double _clockFrames;
     private Sounds? _sounds;
 
     public Mixer Mixer { get; } = new();
@@ -51,6 +52,12 @@ public sealed class AudioSystem : WorldSystem
     /// <summary>True while a device output pulls from the mixer; then the system does not mix on its own.</summary>
     public bool HasDeviceOutput { get; internal set; }
 
+    /// <summary>
+    /// With a device: how far ahead of the game's clock sounds are placed in the output (what the device may hold
+    /// queued), so a sound triggered in a frame lands in a buffer not yet mixed, at the sample its time calls for.
+    /// </summary>
+    public int DeviceLeadFrames { get; internal set; }
+
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
     public int SourceCount => _sources.Count;
@@ -68,9 +75,14 @@ public sealed class AudioSystem : WorldSystem
     protected internal override void EndFrame(float realDelta)
     {
         UpdatePositions();
-        if (HasDeviceOutput) return;
+        double elapsed = Math.Max(0f, realDelta) * Mixer.SampleRate;
+        if (HasDeviceOutput)
+        {
+            ScheduleAheadOfDevice(elapsed);
+            return;
+        }
 
-        _pendingFrames += Math.Max(0f, realDelta) * Mixer.SampleRate;
+        _pendingFrames += elapsed;
         int frames = (int)_pendingFrames;
         if (frames <= 0) return;
         _pendingFrames -= frames;
@@ -78,6 +90,22 @@ public sealed class AudioSystem : WorldSystem
         MixInto(_headlessBuffer.AsSpan(0, frames * 2));
     }
 
+    /// <summary>
+    /// Keeps a clock in output frames that runs with the game's time and places the next frame's sounds one lead
+    /// ahead of it. The device pulls whole buffers, so without this every sound of a buffer would start at its
+    /// first sample. When the clock drifts out of reach of the device's position it is set back onto it.
+    /// </summary>
+    private void ScheduleAheadOfDevice(double elapsed)
+    {
+        int lead = Math.Max(DeviceLeadFrames, 1);
+        _clockFrames += elapsed;
+        long mixed = Mixer.MixedFrames;
+        // Behind the device: move up just far enough, so after a few buffers the clock settles where the
+        // device's lead is largest and then stays put. Far ahead (the game was stalled or reset): start over.
+        if (_clockFrames + lead < mixed) _clockFrames = mixed - lead;
+        else if (_clockFrames > mixed + 3.0 * lead) _clockFrames = mixed;
+        Mixer.ScheduleFrame = (long)_clockFrames + lead;
+    }
     /// <summary>Brings the listener and every positional voice to where their objects are now.</summary>
     public void UpdatePositions()
     {

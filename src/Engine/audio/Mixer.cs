@@ -3,11 +3,13 @@ using System.Numerics;
 namespace Engine.Audio;
 
 /// <summary>
-/// The software mixer: every playing voice is resampled, given its volume, distance gain and pan, summed into an
-/// interleaved stereo buffer and passed through a soft limiter. Mixing allocates nothing.
+/// The software mixer: every playing voice is resampled, given its volume, distance gain and pan and summed into an
+/// interleaved stereo buffer; the sum is brought down by the headroom and passes a look-ahead peak limiter.
+/// Voices may start part-way into a buffer (see <see cref="ScheduleFrame"/>), kinds of sound are capped
+/// (see <see cref="ClipMix"/>) and the music bus ducks under the sounds that ask for it. Mixing allocates nothing.
 /// Single-threaded: the frame loop changes voices and pulls buffers on the same thread.
 /// </summary>
-public sealed class Mixer
+public sealed partial class Mixer
 {
     public const int MaxPitch = 8;
 
@@ -17,9 +19,11 @@ public sealed class Mixer
         public int Generation;
         public bool Active;
         public long StartOrder;
+        public long StartFrame;   // output frame where the voice begins
         public double Position;   // in clip frames
         public float Volume;
         public float Pitch;
+        public float Variation;   // this playing's own pitch factor (see ClipMix.Vary)
         public bool Loop;
         public bool Paused;
         public bool IgnoreGlobalPause;
@@ -37,6 +41,9 @@ public sealed class Mixer
     private readonly Voice[] _voices;
     private readonly float[] _busVolumes = new float[Enum.GetValues<AudioBus>().Length];
     private long _startCounter;
+    private long _scheduleFrame;
+    private float _musicDuck = 1f;
+    private uint _random = 0x9E3779B9u;
     private Vector3 _listenerPosition;
     private Quaternion _listenerRotation = Quaternion.Identity;
 
@@ -47,7 +54,39 @@ public sealed class Mixer
         SampleRate = sampleRate;
         _voices = new Voice[maxVoices];
         Array.Fill(_busVolumes, 1f);
+        Limiter = new PeakLimiter(sampleRate);
     }
+
+    /// <summary>
+    /// Gain applied to the sum of all buses before the limiter (0.5 is about −6 dB), so a busy scene stays below
+    /// full scale and the limiter only catches the rare pile-up.
+    /// </summary>
+    public float Headroom { get; set; } = 0.5f;
+
+    /// <summary>With mastering off the plain sum leaves unchanged (no headroom, limiter or ducking); for measuring.</summary>
+    public bool Mastering { get; set; } = true;
+
+    public PeakLimiter Limiter { get; }
+
+    /// <summary>Off passes the mix after headroom and ducking straight out (to measure what the limiter changes).</summary>
+    public bool Limiting { get; set; } = true;
+
+    /// <summary>Frames mixed so far: the output clock.</summary>
+    public long MixedFrames { get; private set; }
+
+    /// <summary>
+    /// The output frame at which voices started from now on begin. Earlier than the next buffer means at its
+    /// start; later makes the voice wait part-way into a buffer, so sounds keep the spacing of their triggers
+    /// whatever the buffer size.
+    /// </summary>
+    public long ScheduleFrame
+    {
+        get => Math.Max(_scheduleFrame, MixedFrames);
+        set => _scheduleFrame = value;
+    }
+
+    /// <summary>The music bus's current ducking gain (1 = not ducked).</summary>
+    public float MusicDuck => _musicDuck;
 
     public int SampleRate { get; }
 
@@ -105,9 +144,11 @@ public sealed class Mixer
         v.Active = true;
         v.Clip = clip;
         v.StartOrder = ++_startCounter;
+        v.StartFrame = ScheduleFrame;
         v.Volume = SanitiseVolume(volume);
         v.Pitch = SanitisePitch(pitch);
         v.Loop = loop;
+        v.Variation = clip.Mix.Vary > 0 ? 1f + Math.Clamp(clip.Mix.Vary, 0f, 0.5f) * NextBipolar() : 1f;
         v.MinDistance = 1f;
         v.MaxDistance = 500f;
         return new VoiceId(slot, generation);
@@ -202,23 +243,34 @@ public sealed class Mixer
         if (frames == 0) return;
 
         float global = Muted ? 0f : SanitiseVolume(MasterVolume) * SanitiseVolume(OutputVolume);
+        EnforceVoiceLimits();
+        if (Mastering) UpdateDucking(frames);
+        long blockStart = MixedFrames;
         for (int i = 0; i < _voices.Length; i++)
         {
             ref Voice v = ref _voices[i];
             if (!v.Active || v.Paused || (Paused && !v.IgnoreGlobalPause)) continue;
-            TargetGains(in v, global * _busVolumes[(int)v.Bus], out float targetLeft, out float targetRight);
+            long offset = v.StartFrame - blockStart;
+            if (offset >= frames) continue;
+            int skip = offset > 0 ? (int)offset : 0;
+            float bus = _busVolumes[(int)v.Bus] * (v.Bus == AudioBus.Music && Mastering ? _musicDuck : 1f);
+            TargetGains(in v, global * bus, out float targetLeft, out float targetRight);
             if (!v.GainsPrimed)
             {
                 v.GainLeft = targetLeft;
                 v.GainRight = targetRight;
                 v.GainsPrimed = true;
             }
-            if (!MixVoice(ref v, interleavedStereo, frames, targetLeft, targetRight))
+            if (!MixVoice(ref v, interleavedStereo[(skip * 2)..], frames - skip, targetLeft, targetRight))
                 Release(i);
         }
+        MixedFrames += frames;
 
+        if (!Mastering) return;
+        float headroom = SanitiseVolume(Headroom);
         for (int i = 0; i < interleavedStereo.Length; i++)
-            interleavedStereo[i] = Spatial.SoftClip(interleavedStereo[i]);
+            interleavedStereo[i] *= headroom;
+        if (Limiting) Limiter.Process(interleavedStereo);
     }
 
     private void TargetGains(in Voice v, float scale, out float left, out float right)
@@ -247,7 +299,7 @@ public sealed class Mixer
         float[] samples = clip.Samples;
         int clipFrames = clip.Frames;
         if (clipFrames == 0) return v.Loop;
-        double step = v.Pitch * (double)clip.SampleRate / SampleRate;
+        double step = v.Pitch * v.Variation * (double)clip.SampleRate / SampleRate;
         if (step <= 0) return true;
 
         // Gains glide linearly over the buffer; each frame's gain comes from its index rather than from a running
@@ -366,18 +418,13 @@ public sealed class Mixer
         return alive;
     }
 
-    private int FindFreeSlot()
+    /// <summary>A number in -1..1 from a small fixed-seed generator, so runs mix the same every time.</summary>
+    private float NextBipolar()
     {
-        int oldestOneShot = -1, oldest = 0;
-        for (int i = 0; i < _voices.Length; i++)
-        {
-            ref Voice v = ref _voices[i];
-            if (!v.Active) return i;
-            if (!v.Loop && (oldestOneShot < 0 || v.StartOrder < _voices[oldestOneShot].StartOrder)) oldestOneShot = i;
-            if (v.StartOrder < _voices[oldest].StartOrder) oldest = i;
-        }
-        StolenVoices++;
-        return oldestOneShot >= 0 ? oldestOneShot : oldest;
+        _random ^= _random << 13;
+        _random ^= _random >> 17;
+        _random ^= _random << 5;
+        return _random / (float)uint.MaxValue * 2f - 1f;
     }
 
     private bool TryGet(VoiceId id, out int slot)

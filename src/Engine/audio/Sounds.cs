@@ -13,12 +13,13 @@ namespace Engine.Audio;
 public sealed class Sounds
 {
     // Bump when the synthesiser changes how it renders, so stale cached samples are not reused.
-    private const string RendererVersion = "2";
+    private const string RendererVersion = "3";
 
     private readonly RecipeBook _book;
     private readonly string? _cacheDirectory;
     private readonly ConcurrentDictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _recorded = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, RecordedTreatment?> _treatments = new(StringComparer.Ordinal);
     private const string TemporarySuffix = ".tmp";
     // Younger temporaries may be another running copy's write in progress.
     private static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
@@ -93,11 +94,22 @@ public sealed class Sounds
 
     private AudioClip Build(string id)
     {
-        if (_recorded.TryGetValue(id, out var file)) return WavFile.Read(file);
+        if (_recorded.TryGetValue(id, out var file))
+        {
+            AudioClip recorded = WavFile.Read(file);
+            RecordedTreatment? treatment = _treatments.GetOrAdd(Path.GetDirectoryName(Path.GetFullPath(file))!, RecordedTreatment.ForFolder);
+            return treatment?.Apply(recorded) ?? recorded;
+        }
         _book.TryGet(id, out RecipeBook.Entry entry);
+        ClipMix mix = (entry.Variant?.Mix ?? entry.Recipe.Mix)?.ToClipMix() ?? ClipMix.Default;
         string? cacheFile = CacheFile(id);
-        if (cacheFile is not null && TryReadCache(cacheFile, id, out AudioClip? cached)) return cached!;
+        if (cacheFile is not null && TryReadCache(cacheFile, id, out AudioClip? cached))
+        {
+            cached!.Mix = mix;
+            return cached;
+        }
         AudioClip clip = Synthesizer.Render(entry.Recipe, entry.Variant);
+        clip.Mix = mix;
         if (cacheFile is not null) TryWriteCache(cacheFile, clip);
         return clip;
     }

@@ -39,15 +39,4 @@ public static class Spatial
         left = MathF.Cos(angle) * Sqrt2;
         right = MathF.Sin(angle) * Sqrt2;
     }
-
-    /// <summary>Soft limiter: transparent below the knee, then bends smoothly toward ±1 without ever passing it.</summary>
-    public static float SoftClip(float x)
-    {
-        const float knee = 0.8f;
-        const float room = 1f - knee;
-        float a = MathF.Abs(x);
-        if (a <= knee) return x;
-        float bent = knee + room * MathF.Tanh((a - knee) / room);
-        return x < 0 ? -bent : bent;
-    }
 }

@@ -18,6 +18,7 @@ public class AudioSourceTests
         public AudioWorld()
         {
             Audio = Test.World.GetSystem<AudioSystem>();
+            Audio.Mixer.Mastering = false; // exact levels are checked below
             Audio.Mixed += samples => { foreach (float s in samples) Output.Add(s); };
             Camera = Test.Scene.CreateObject("Main Camera");
             Camera.AddComponent<AudioListener>();

@@ -17,7 +17,10 @@ public class MixerTests
     internal static AudioClip Sine(float hz, int frames, float amplitude) =>
         new("sine", Enumerable.Range(0, frames).Select(i => amplitude * MathF.Sin(2 * MathF.PI * hz * i / 44100f)).ToArray());
 
-    private static float[] Mix(Mixer mixer, int frames)
+    /// <summary>A mixer that passes the plain sum, so exact sample values can be checked.</summary>
+    internal static Mixer Raw() => new() { Mastering = false };
+
+    internal static float[] Mix(Mixer mixer, int frames)
     {
         var buffer = new float[frames * 2];
         mixer.Mix(buffer);
@@ -27,7 +30,7 @@ public class MixerTests
     [Fact]
     public void Two_voices_are_summed_with_their_volumes_into_both_channels()
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         AudioClip a = Ramp(1000);
         AudioClip b = Sine(440, 1000, 0.4f);
         mixer.Play(a, volume: 0.5f);
@@ -46,7 +49,7 @@ public class MixerTests
     [Fact]
     public void Stereo_clips_keep_their_channels_apart()
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         var clip = new AudioClip("stereo", [0.1f, -0.2f, 0.3f, -0.4f], channels: 2);
         mixer.Play(clip);
         float[] output = Mix(mixer, 2);
@@ -60,7 +63,7 @@ public class MixerTests
     [InlineData(0.75f)]
     public void Pitch_reads_the_clip_faster_or_slower_with_interpolation(float pitch)
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         AudioClip ramp = Ramp(4000);
         mixer.Play(ramp, pitch: pitch);
 
@@ -75,7 +78,7 @@ public class MixerTests
     [Fact]
     public void A_paused_voice_is_silent_and_resumes_where_it_stopped()
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         AudioClip ramp = Ramp(4000);
         VoiceId id = mixer.Play(ramp);
         Mix(mixer, 100);
@@ -107,7 +110,7 @@ public class MixerTests
     [MemberData(nameof(DistanceCases))]
     public void Positional_voices_fade_with_distance(float distance, float min, float max, RolloffMode rolloff, float expectedGain)
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         VoiceId id = mixer.Play(Constant(0.5f, 1000));
         mixer.SetSpatial(id, 1f, min, max, rolloff);
         mixer.SetLocation(id, new Vector3(0, 0, distance)); // straight ahead: no pan
@@ -121,7 +124,7 @@ public class MixerTests
     [Fact]
     public void Pan_follows_the_listener_orientation()
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         VoiceId id = mixer.Play(Constant(0.3f, 10000));
         mixer.SetSpatial(id, 1f, 10f, 500f, RolloffMode.Logarithmic);
         mixer.SetLocation(id, new Vector3(5, 0, 0)); // to the right of a listener looking along +Z
@@ -139,7 +142,7 @@ public class MixerTests
     [Fact]
     public void Spatial_blend_mixes_flat_and_positional_gain()
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         VoiceId id = mixer.Play(Constant(0.4f, 1000));
         mixer.SetSpatial(id, 0.5f, 1f, 500f, RolloffMode.Logarithmic);
         mixer.SetLocation(id, new Vector3(0, 0, 4)); // positional gain 0.25
@@ -159,7 +162,7 @@ public class MixerTests
     [InlineData(1f, 1f, 1f, 1f, true, 0f)]        // muted
     public void Master_output_and_bus_volumes_scale_every_voice(float master, float output, float effects, float music, bool muted, float expected)
     {
-        var mixer = new Mixer { MasterVolume = master, OutputVolume = output, Muted = muted };
+        var mixer = new Mixer { Mastering = false, MasterVolume = master, OutputVolume = output, Muted = muted };
         mixer.SetBusVolume(AudioBus.Effects, effects);
         mixer.SetBusVolume(AudioBus.Music, music);
         mixer.Play(Constant(0.5f, 1000));
@@ -172,7 +175,7 @@ public class MixerTests
     [Fact]
     public void The_music_bus_scales_music_voices()
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         mixer.SetBusVolume(AudioBus.Music, 0.25f);
         VoiceId id = mixer.Play(Constant(0.5f, 1000));
         mixer.SetBus(id, AudioBus.Music);
@@ -182,7 +185,7 @@ public class MixerTests
     [Fact]
     public void Pausing_everything_holds_voices_except_those_that_ignore_the_pause()
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         VoiceId held = mixer.Play(Ramp(4000));
         VoiceId menu = mixer.Play(Constant(0.1f, 4000));
         mixer.SetIgnoreGlobalPause(menu, true);
@@ -199,7 +202,7 @@ public class MixerTests
     [Fact]
     public void A_one_shot_ends_with_its_clip_and_frees_its_voice()
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         AudioClip clip = Ramp(100);
         VoiceId id = mixer.Play(clip);
 
@@ -214,7 +217,7 @@ public class MixerTests
     [Fact]
     public void A_looping_voice_wraps_to_the_start()
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         AudioClip clip = Ramp(100);
         VoiceId id = mixer.Play(clip, loop: true);
 
@@ -228,28 +231,9 @@ public class MixerTests
     }
 
     [Fact]
-    public void The_limiter_keeps_loud_sums_inside_full_scale_and_leaves_quiet_ones_alone()
-    {
-        var mixer = new Mixer();
-        for (int i = 0; i < 8; i++) mixer.Play(Constant(0.9f, 100));
-        float[] loud = Mix(mixer, 10);
-        Assert.All(loud, s => Assert.InRange(s, 0.95f, 1f));
-
-        Assert.Equal(0.7f, Spatial.SoftClip(0.7f));
-        Assert.Equal(-0.7f, Spatial.SoftClip(-0.7f));
-        float previous = 0;
-        for (float x = 0; x < 5; x += 0.01f)
-        {
-            float y = Spatial.SoftClip(x);
-            Assert.True(y >= previous && y <= 1f, $"soft clip must rise and never pass full scale (x = {x})");
-            previous = y;
-        }
-    }
-
-    [Fact]
     public void Changing_volume_glides_over_one_buffer_instead_of_jumping()
     {
-        var mixer = new Mixer();
+        var mixer = Raw();
         VoiceId id = mixer.Play(Constant(0.5f, 10000));
         Mix(mixer, 100);
         mixer.SetVolume(id, 0f);
@@ -263,9 +247,9 @@ public class MixerTests
     }
 
     [Fact]
-    public void When_every_voice_is_busy_the_oldest_one_shot_gives_way_and_loops_stay()
+    public void When_every_voice_is_busy_the_faintest_one_shot_gives_way_and_loops_stay()
     {
-        var mixer = new Mixer(maxVoices: 3);
+        var mixer = new Mixer(maxVoices: 3) { Mastering = false };
         VoiceId loop = mixer.Play(Constant(0.1f, 1000), loop: true);
         VoiceId first = mixer.Play(Constant(0.1f, 1000));
         VoiceId second = mixer.Play(Constant(0.1f, 1000));
@@ -284,7 +268,7 @@ public class MixerTests
     [Fact]
     public void Bad_values_are_made_safe_instead_of_poisoning_the_output()
     {
-        var mixer = new Mixer { MasterVolume = float.NaN };
+        var mixer = new Mixer { Mastering = false, MasterVolume = float.NaN };
         VoiceId id = mixer.Play(Constant(0.5f, 1000), volume: float.PositiveInfinity, pitch: float.NaN);
         mixer.SetSpatial(id, float.NaN, float.NaN, -3, RolloffMode.Logarithmic);
         float[] output = Mix(mixer, 64);

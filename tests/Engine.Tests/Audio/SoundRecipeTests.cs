@@ -62,7 +62,7 @@ public class SoundRecipeTests
         float peak = s.Max(MathF.Abs);
         double rms = Math.Sqrt(s.Sum(x => (double)x * x) / s.Length);
         double mean = s.Average(x => (double)x);
-        Assert.InRange(peak, 0.25f, 1f);
+        Assert.InRange(peak, 0.1f, 1f);                // quiet kinds (groans, rustles) are matched by loudness, not peak
         Assert.InRange(rms, 0.01, 0.35);               // not silent, not a wall of noise
         Assert.InRange(mean, -0.01, 0.01);             // no offset that would thump when it starts
         int nearPeak = s.Count(x => MathF.Abs(x) >= peak * 0.99f);

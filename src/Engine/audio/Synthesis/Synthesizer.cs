@@ -9,6 +9,12 @@ public static class Synthesizer
     /// <summary>Extra seconds a loop renders so its ringing can be folded back onto its start.</summary>
     private const float LoopTail = 4f;
 
+    /// <summary>Extra seconds a clip with a reverb or echo may ring past its length, so the tail dies away.</summary>
+    private const float RingTail = 3f;
+
+    /// <summary>A tail is over once it stays this far under the clip's peak.</summary>
+    private const float SilenceDb = -60f;
+
     private readonly record struct Voice(LayerRecipe Layer, float Start, float Duration, float FrequencyScale, float Gain, int Seed);
 
     public static AudioClip Render(SoundRecipe recipe, VariantRecipe? variant = null)
@@ -18,6 +24,11 @@ public static class Synthesizer
         int seed = variant?.Seed ?? recipe.Seed;
         float pitch = variant?.Pitch ?? 1f;
         float peak = variant?.Peak ?? recipe.Peak;
+        float? loudness = variant?.Loudness ?? recipe.Loudness;
+        float formantShift = variant?.FormantShift ?? 1f;
+        float rhythm = variant?.Rhythm ?? 1f;
+        if (!(formantShift > 0.25f && formantShift < 4f) || !(rhythm > 0.1f && rhythm < 10f))
+            throw Fail(id, "a variant's formant shift or rhythm is out of range");
         if (!(pitch > 0 && pitch < 16)) throw Fail(id, $"pitch {pitch} is out of range");
         if (!(peak > 0 && peak <= 1)) throw Fail(id, $"peak {peak} must be above 0 and at most 1");
 
@@ -33,12 +44,13 @@ public static class Synthesizer
             float duration = layer.Duration > 0 ? layer.Duration
                 : recipe.Loop ? length - layer.Start + MathF.Max(layer.Envelope.Release, 0f) // crossfades through the fold
                 : length - layer.Start;
-            AddWithRepeats(voices, layer, layer.Start, duration, 1f, layer.Gain, seed * 7919 + i * 1013);
+            AddWithRepeats(voices, layer, layer.Start, duration, 1f, layer.Gain, seed * 7919 + i * 1013, rhythm);
         }
         if (voices.Count == 0) throw Fail(id, "has no layers and no notes");
 
         int frames = (int)MathF.Round(length * SampleRate);
-        int totalFrames = frames + (recipe.Loop ? (int)(LoopTail * SampleRate) : 0);
+        bool rings = !recipe.Loop && recipe.Effects.Any(e => e?.Type is EffectKind.Reverb or EffectKind.Echo);
+        int totalFrames = frames + (recipe.Loop ? (int)(LoopTail * SampleRate) : rings ? (int)(RingTail * SampleRate) : 0);
         float[] left = new float[totalFrames];
         float[]? right = recipe.Stereo ? new float[totalFrames] : null;
         float[] scratch = new float[totalFrames];
@@ -46,7 +58,7 @@ public static class Synthesizer
         foreach (Voice v in voices)
         {
             Validate(id, v.Layer);
-            RenderVoice(v, pitch, scratch, left, right);
+            RenderVoice(v, pitch, formantShift, rhythm, scratch, left, right);
         }
 
         foreach (EffectRecipe effect in recipe.Effects)
@@ -58,6 +70,14 @@ public static class Synthesizer
 
         RemoveDc(left);
         if (right is not null) RemoveDc(right);
+        if (recipe.HighPass > 0)
+        {
+            if (!(recipe.HighPass < 400)) throw Fail(id, $"high-pass {recipe.HighPass} Hz is out of range");
+            // Twice over: 24 dB per octave, so brown-noise thuds keep their punch but lose the rumble under it.
+            HighPass(left, recipe.HighPass);
+            HighPass(left, recipe.HighPass);
+            if (right is not null) { HighPass(right, recipe.HighPass); HighPass(right, recipe.HighPass); }
+        }
 
         if (recipe.Loop)
         {
@@ -66,6 +86,7 @@ public static class Synthesizer
         }
         else
         {
+            if (rings) frames = RingOut(left, right, frames);
             FadeOut(left, frames, recipe.FadeOut);
             if (right is not null) FadeOut(right, frames, recipe.FadeOut);
         }
@@ -74,6 +95,13 @@ public static class Synthesizer
         if (right is not null) max = MathF.Max(max, MaxAbs(right, frames));
         if (!(max > 1e-6f) || !float.IsFinite(max)) throw Fail(id, "renders silence");
         float scale = peak / max;
+        if (loudness is { } target)
+        {
+            if (!(target is > -60f and < 0f)) throw Fail(id, $"loudness {target} LUFS is out of range");
+            float measured = MeasureLoudness(left, right, frames);
+            // The peak stays a ceiling: a clip that cannot reach its loudness below it stays quieter.
+            scale = MathF.Min(scale, MathF.Pow(10f, (target - measured) / 20f));
+        }
 
         int channels = right is null ? 1 : 2;
         float[] samples = new float[frames * channels];
@@ -125,14 +153,14 @@ public static class Synthesizer
         return steps * step;
     }
 
-    private static void AddWithRepeats(List<Voice> voices, LayerRecipe layer, float start, float duration, float frequencyScale, float gain, int seed)
+    private static void AddWithRepeats(List<Voice> voices, LayerRecipe layer, float start, float duration, float frequencyScale, float gain, int seed, float rhythm = 1f)
     {
         RepeatRecipe? repeat = layer.Repeat;
         int count = repeat is null ? 1 : Math.Clamp(repeat.Count, 1, 256);
         var random = new SynthRandom(seed);
         for (int r = 0; r < count; r++)
         {
-            float shift = repeat is null ? 0 : r * repeat.Interval + random.Bipolar() * repeat.TimeJitter;
+            float shift = repeat is null ? 0 : r * repeat.Interval / rhythm + random.Bipolar() * repeat.TimeJitter;
             float g = repeat is null ? gain : gain * MathF.Pow(repeat.GainStep, r);
             float f = repeat is null ? frequencyScale : frequencyScale * MathF.Pow(repeat.PitchStep, r);
             voices.Add(new Voice(layer, MathF.Max(0, start + shift), duration, f, g, seed + r * 7));
@@ -150,7 +178,7 @@ public static class Synthesizer
         if (layer.Unison is < 1 or > 16) throw Fail(id, $"unison {layer.Unison} must be 1..16");
     }
 
-    private static void RenderVoice(in Voice v, float pitch, float[] scratch, float[] left, float[]? right)
+    private static void RenderVoice(in Voice v, float pitch, float formantShift, float rhythm, float[] scratch, float[] left, float[]? right)
     {
         LayerRecipe layer = v.Layer;
         int startFrame = (int)(v.Start * SampleRate);
@@ -168,7 +196,7 @@ public static class Synthesizer
                 filter.CutoffEnd > 0 ? filter.CutoffEnd * pitch * (layer.Type == LayerKind.Tone ? v.FrequencyScale : 1f) : 0, filter.Q);
 
         if (layer.Formants.Count > 0)
-            ApplyFormants(buffer, layer.Formants, pitch);
+            ApplyFormants(buffer, layer.Formants, pitch * formantShift);
 
         float drive = layer.Drive;
         float driveNorm = drive > 0 ? 1f / MathF.Tanh(drive) : 1f;
@@ -180,7 +208,7 @@ public static class Synthesizer
             float x = buffer[i];
             if (drive > 0) x = MathF.Tanh(x * drive) * driveNorm;
             if (layer.TremoloDepth > 0)
-                x *= 1f - layer.TremoloDepth * (0.5f + 0.5f * MathF.Sin(2f * MathF.PI * layer.TremoloRate * t));
+                x *= 1f - layer.TremoloDepth * (0.5f + 0.5f * MathF.Sin(2f * MathF.PI * layer.TremoloRate * rhythm * t));
             x *= Envelope.Level(layer.Envelope, t, v.Duration) * v.Gain;
             left[startFrame + i] += x * panLeft;
             if (right is not null) right[startFrame + i] += x * panRight;
@@ -386,6 +414,41 @@ public static class Synthesizer
             previousOut = y;
             data[i] = y;
         }
+    }
+
+    /// <summary>Second-order high-pass (12 dB per octave) at <paramref name="cutoff"/> Hz.</summary>
+    private static void HighPass(float[] data, float cutoff)
+    {
+        double w = 2 * Math.PI * cutoff / SampleRate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * 0.7071);
+        double a0 = 1 + alpha, b0 = (1 + cos) / 2 / a0, b1 = -(1 + cos) / a0, a1 = -2 * cos / a0, a2 = (1 - alpha) / a0;
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int i = 0; i < data.Length; i++)
+        {
+            double x = data[i];
+            double y = b0 * x + b1 * x1 + b0 * x2 - a1 * y1 - a2 * y2;
+            x2 = x1; x1 = x; y2 = y1; y1 = y;
+            data[i] = (float)y;
+        }
+    }
+
+    /// <summary>Where the ringing past <paramref name="frames"/> has died to silence: the new length of the clip.</summary>
+    private static int RingOut(float[] left, float[]? right, int frames)
+    {
+        float peak = MaxAbs(left, left.Length);
+        if (right is not null) peak = MathF.Max(peak, MaxAbs(right, right.Length));
+        float quiet = peak * MathF.Pow(10f, SilenceDb / 20f);
+        int last = frames - 1;
+        for (int i = left.Length - 1; i >= frames; i--)
+            if (MathF.Abs(left[i]) > quiet || (right is not null && MathF.Abs(right[i]) > quiet)) { last = i; break; }
+        return Math.Min(left.Length, last + 1 + SampleRate / 100);
+    }
+
+    private static float MeasureLoudness(float[] left, float[]? right, int frames)
+    {
+        if (right is null) return Engine.Audio.Loudness.LoudestMoment(left[..frames], 1, SampleRate);
+        var both = new float[frames * 2];
+        for (int i = 0; i < frames; i++) { both[i * 2] = left[i]; both[i * 2 + 1] = right[i]; }
+        return Engine.Audio.Loudness.LoudestMoment(both, 2, SampleRate);
     }
 
     private static void Fold(float[] data, int frames)
