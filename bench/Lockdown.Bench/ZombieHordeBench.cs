@@ -46,7 +46,10 @@ public static class Horde
         world.Frame(1f / 60f);
         var player = world.FindWithTag("Player")!.GetComponent<FPSPlayer>()!;
         player.invulnerable = true;
-        var spawners = world.FindComponents<NPCSpawner>();
+        // held in place: fifty bodies shoving the player would carry it out of the level within seconds,
+        // and the frame measured would be a horde chasing a fall
+        player.GetComponent<Engine.Physics.Rigidbody>()!.IsKinematic = true;
+        var spawners = world.FindComponents<NPCSpawner>(includeInactive: true);
         SceneObject[] kinds = [.. spawners[0].all_zombie];
         foreach (var s in spawners) s.pauseSpawning = true;
         var registry = NPCRegistry.Find(world)!;

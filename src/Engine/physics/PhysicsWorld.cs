@@ -304,7 +304,7 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        int index = _ignoredColliders.FindIndex(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
+        int index = IgnoredIndex(a, b);
         if (ignore && index < 0) _ignoredColliders.Add((a, b));
         if (!ignore && index >= 0) _ignoredColliders.RemoveAt(index);
         if (a.Shape != null && b.Shape != null) Space.IgnorePair(a.Shape, b.Shape, ignore);
@@ -313,8 +313,18 @@ public sealed partial class PhysicsWorld : WorldSystem
     /// A destroyed collider leaves the ignore list.
     internal void Forget(Collider c) => _ignoredColliders.RemoveAll(p => p.A == c || p.B == c);
 
-    public bool GetIgnoreCollision(Collider a, Collider b)
-        => _ignoredColliders.Exists(p => (p.A == a && p.B == b) || (p.A == b && p.B == a));
+    public bool GetIgnoreCollision(Collider a, Collider b) => IgnoredIndex(a, b) >= 0;
+
+    // a plain loop: body parts ask for their pair on every hit, and a capturing search would allocate each time
+    private int IgnoredIndex(Collider a, Collider b)
+    {
+        for (int i = 0; i < _ignoredColliders.Count; i++)
+        {
+            var (x, y) = _ignoredColliders[i];
+            if ((x == a && y == b) || (x == b && y == a)) return i;
+        }
+        return -1;
+    }
 
     // ---- stepping ----
 
