@@ -38,7 +38,9 @@ public static class HeadlessRunner
         for (int i = 0; i < frames; i++)
         {
             world.Frame(FrameTime);
-            world.DrawOverlay();
+            // through the overlay system, as the window does, so that overlay menus can draw
+            if (world.FindSystem<Engine.UI.OverlaySystem>() is { } overlay) overlay.Build(1280, 720);
+            else world.DrawOverlay();
         }
 
         if (recording != null && !TryWrite(recording, options.AudioOut!)) return 1;

@@ -82,6 +82,7 @@ public static class HorrorFigures
         z.With("RVX_AIZombieState_Pursuit", ("_speed", 2f));
         z.With("RVX_AIZombieState_Feeding", ("_bloodParticlesMount", head.Find("Mouth").Ref()));
         z.With("RVX_AIZombieState_Attack");
+        ZombieGroanSounds.AddTo(z);
         return (z, target);
     }
 

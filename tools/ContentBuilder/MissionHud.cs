@@ -105,7 +105,7 @@ public static class MissionHud
         return panel;
     }
 
-    private static Node PausePanel()
+    internal static Node PausePanel()
     {
         var panel = Modal("PausPanel", "PAUSED", Accent, 460);
         var box = panel.Find("Box");

@@ -44,6 +44,7 @@ public static class SurvivalScene
         yield return story;
         yield return war;
         yield return waves;
+        foreach (var n in YardPause.Build()) yield return n;
     }
 
     private static Node Ground()

@@ -39,7 +39,6 @@ public class Dravik_UIManager : Script
     public override void OnFrame()
     {
         if (World.FindSystem<Controls>() is not { } controls || !controls.GetButtonDown(PauseControl)) return;
-        // Escape that already stepped back out of a panel (settings over the pause panel) is spent.
         // Escape that already stepped back out of a panel (settings over the pause panel), or that a
         // key prompt is waiting for, is spent.
         if (World.FindSystem<UiNavigation>() is { CancelHandledThisFrame: true } or { Captured: true }) return;
@@ -57,8 +56,9 @@ public class Dravik_UIManager : Script
     private bool CanPause()
     {
         if (loading is { ActiveSelf: true }) return false;
+        // A scene without a mission director (the survival yard) has no result panels to stand aside for.
         var director = Dravik_GameManager.instance;
-        if (director == null) return false;
+        if (director == null) return Clock.TimeScale > 0;
         return director.LevelComplete is not { ActiveInHierarchy: true } && director.LevelFailed is not { ActiveInHierarchy: true }
             && Clock.TimeScale > 0;
     }
@@ -81,6 +81,8 @@ public class Dravik_UIManager : Script
                 Replay();
                 break;
             case "Home":
+                // Home always plays the story next, whatever game type the kit menu left.
+                World.TryService<Engine.Store.ProgressStore>()?.SetInt(ProgressKeys.GameType, 0);
                 World.LoadScene(SceneNames.MainMenu);
                 Audio.MasterVolume = 1;
                 loading!.SetActive(true);
@@ -90,22 +92,30 @@ public class Dravik_UIManager : Script
                 break;
             case "Paus":
                 Audio.MasterVolume = 0;
-                _objectiveAtPause = ObjectiveLine();
-                Director.Instruction_text!.SceneObject.SetActive(false);
+                if (Dravik_GameManager.instance != null)
+                {
+                    _objectiveAtPause = ObjectiveLine();
+                    Director.Instruction_text!.SceneObject.SetActive(false);
+                }
                 pausPanel!.SetActive(true);
                 Clock.TimeScale = 0;
                 break;
             case "Resume":
                 if (this.Pref(ProgressKeys.Music) == 0 || this.Pref(ProgressKeys.Sound) == 0) Audio.MasterVolume = 1;
-                // The objective comes back whole: the line is typed out again from the start.
-                Dravik_UITextTypeWriter.instance!.StopTyping();
-                Director.Instruction_text!.Text = _objectiveAtPause;
-                Dravik_UITextTypeWriter.instance.delay();
-                Director.Instruction_text.SceneObject.SetActive(true);
+                if (Dravik_GameManager.instance != null) RestoreObjective();
                 Clock.TimeScale = 1;
                 pausPanel!.SetActive(false);
                 break;
         }
+    }
+
+    // The objective comes back whole: the line is typed out again from the start.
+    private void RestoreObjective()
+    {
+        Dravik_UITextTypeWriter.instance!.StopTyping();
+        Director.Instruction_text!.Text = _objectiveAtPause;
+        Dravik_UITextTypeWriter.instance.delay();
+        Director.Instruction_text.SceneObject.SetActive(true);
     }
 
     // The line as meant, also when it was paused halfway through being typed.

@@ -11,6 +11,7 @@ public abstract class RVX_AIZombieState : RVX_AIState
     protected int _visualLayerMask = -1;
     protected int _bodyPartLayer = -1;
     protected RVX_AIZombieStateMachine? _zombieStateMachine;
+    protected ZombieGroans? _groans;
 
     private readonly List<RaycastHit> _hits = new();
 
@@ -19,6 +20,7 @@ public abstract class RVX_AIZombieState : RVX_AIState
         _playerLayerMask = HorrorLayers.Mask("Player", "AI Body Part") | 1 << HorrorLayers.Default;
         _visualLayerMask = HorrorLayers.Mask("Player", "AI Body Part", "Visual Aggravator") | 1 << HorrorLayers.Default;
         _bodyPartLayer = HorrorLayers.NameToLayer("AI Body Part");
+        _groans = SceneObject.GetComponent<ZombieGroans>();
     }
 
     public override void SetStateMachine(RVX_AIStateMachine stateMachine)

@@ -41,6 +41,7 @@ public class RVX_AIZombieState_Alerted : RVX_AIZombieState
 
     public override AIStateType OnUpdate()
     {
+        _groans?.Tick(pursuing: false);
         var z = _zombieStateMachine;
         if (z == null) return AIStateType.Alerted;
         float dt = Clock.DeltaTime;

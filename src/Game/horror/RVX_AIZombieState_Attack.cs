@@ -32,6 +32,7 @@ public class RVX_AIZombieState_Attack : RVX_AIZombieState
 
     public override AIStateType OnUpdate()
     {
+        _groans?.Tick(pursuing: true);
         var z = _zombieStateMachine;
         if (z == null) return AIStateType.Attack;
         z.speed = System.Numerics.Vector3.Distance(Transform.Position, z.targetPosition) < _stoppingDistance ? 0f : _speed;

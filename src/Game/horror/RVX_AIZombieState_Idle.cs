@@ -28,6 +28,7 @@ public class RVX_AIZombieState_Idle : RVX_AIZombieState
 
     public override AIStateType OnUpdate()
     {
+        _groans?.Tick(pursuing: false);
         var z = _zombieStateMachine;
         if (z == null) return AIStateType.Idle;
         switch (z.VisualThreat._type)

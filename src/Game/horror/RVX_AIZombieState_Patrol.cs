@@ -29,6 +29,7 @@ public class RVX_AIZombieState_Patrol : RVX_AIZombieState
 
     public override AIStateType OnUpdate()
     {
+        _groans?.Tick(pursuing: false);
         var z = _zombieStateMachine;
         if (z == null) return AIStateType.Patrol;
         if (z.VisualThreat._type == AITargetType.Visual_Light) { z.SetTarget(z.VisualThreat); return AIStateType.Alerted; }

@@ -43,6 +43,7 @@ public class RVX_AIZombieState_Pursuit : RVX_AIZombieState
 
     public override AIStateType OnUpdate()
     {
+        _groans?.Tick(pursuing: true);
         var z = _zombieStateMachine;
         if (z == null) return AIStateType.Pursuit;
         float dt = Clock.DeltaTime;

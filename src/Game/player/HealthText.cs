@@ -4,7 +4,7 @@ using Engine.UI;
 
 namespace Game;
 
-/// <summary>Shows the player's health as text and a bar; at 10 or below the mission fails.</summary>
+/// <summary>Shows the player's health as text and a bar; at 10 or below the mission (if any) fails.</summary>
 public class HealthText : Script
 {
     public float healthGui;
@@ -29,10 +29,11 @@ public class HealthText : Script
         {
             guiTextComponent!.Text = "Health : " + healthGui.ToString(CultureInfo.InvariantCulture);
             if (HealthBar != null) HealthBar.FillAmount = healthGui / 100f;
-            if (healthGui <= 10)
+            // Only a mission fails at ten; a scene without a director (the survival yard) plays on until
+            // the player's own death restarts it.
+            if (healthGui <= 10 && Dravik_GameManager.instance is { } director)
             {
                 Clock.TimeScale = 0.3f;
-                var director = Dravik_GameManager.instance ?? throw new InvalidOperationException("no level director to fail the mission");
                 director.LevelFailedFun();
                 if (HealthBar != null) HealthBar.FillAmount = 0;
             }

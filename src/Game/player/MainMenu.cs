@@ -10,7 +10,7 @@ namespace Game;
 /// The kit's own pause menu on the camera rig, drawn in the overlay while enabled: resume, restart,
 /// the game type for the next start (which NPC group of the level is active), four test switches and quit.
 /// </summary>
-public class MainMenu : Script
+public partial class MainMenu : Script
 {
     public bool useMainMenu = true;
     public bool scaleWithScreenSize;
@@ -37,7 +37,7 @@ public class MainMenu : Script
     public AudioSource? aSource;
     public bool npcGoupsNull, hungerThirstActive, resumePress, initSyles;
     public float buttonHeightAmt, buttonWidthAmt, buttonV, buttonH;
-    private OverlayStyle mainStyle = new(), typeStyle = new(), invulStyle = new(), hungerStyle = new(), zoomStyle = new(), titleStyle = new();
+    private OverlayStyle mainStyle = new(), typeStyle = new(), invulStyle = new(), hungerStyle = new(), zoomStyle = new(), titleStyle = new(), focusStyle = new();
 
     private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
 
@@ -69,6 +69,7 @@ public class MainMenu : Script
 
     public override void OnFrame()
     {
+        FocusKeys();
         if (!resumePress || FPSPlayerComponent == null) return;
         Clock.TimeScale = FPSPlayerComponent.menuTime;
         resumePress = false;
@@ -146,44 +147,72 @@ public class MainMenu : Script
         Rect Left(int n) => new(x, y + n * (h + s2), w, h);
         Rect Right(int n) => new(x + w + s2, y + n * (h + s2), w, h);
 
-        if (Overlay.Button(Left(0), LeftColumn[0], mainStyle))
+        for (int i = 0; i < ButtonsPerColumn; i++)
         {
-            resumePress = true;
-            PlayButtonFx(buttonClickFx, buttonFxVol);
+            if (Overlay.Button(Left(i), LeftColumn[i], i >= 2 ? typeStyle : mainStyle)) Press(i);
+            if (Overlay.Button(Right(i), RightColumn[i], RightStyle(i))) Press(ButtonsPerColumn + i);
         }
-        if (Overlay.Button(Left(1), LeftColumn[1], mainStyle))
+        if (FocusVisible)
         {
-            player.RestartMap();
-            PlayButtonFx(buttonClickFx, buttonFxVol);
-            Enabled = false;
+            int f = FocusedButton;
+            var r = f < ButtonsPerColumn ? Left(f) : Right(f - ButtonsPerColumn);
+            focusStyle.Background = World.FindSystem<UiNavigation>()?.HighlightColor ?? Color.White;
+            // four bars round the button, as the other menus frame their focus
+            const float t = 3, gap = 3;
+            var o = new Rect(r.X - gap - t, r.Y - gap - t, r.Width + 2 * (gap + t), r.Height + 2 * (gap + t));
+            Overlay.Box(new Rect(o.X, o.Y, o.Width, t), "", focusStyle);
+            Overlay.Box(new Rect(o.X, o.YMax - t, o.Width, t), "", focusStyle);
+            Overlay.Box(new Rect(o.X, o.Y + t, t, o.Height - 2 * t), "", focusStyle);
+            Overlay.Box(new Rect(o.XMax - t, o.Y + t, t, o.Height - 2 * t), "", focusStyle);
         }
-        for (int type = 0; type < 3; type++)
-            if (Overlay.Button(Left(2 + type), LeftColumn[2 + type], typeStyle)) ChooseGameType(type);
+    }
 
-        if (Overlay.Button(Right(0), RightColumn[0], mainStyle))
+    private OverlayStyle RightStyle(int row) => row switch { 1 => invulStyle, 2 => hungerStyle, 3 => zoomStyle, _ => mainStyle };
+
+    /// <summary>Presses a button by its place: 0..4 down the left column, 5..9 down the right one.</summary>
+    public void Press(int button)
+    {
+        var player = FPSPlayerComponent;
+        if (player == null) return;
+        switch (button)
         {
-            player.PlayerWeaponsComponent?.GiveAllWeaponsAndAmmo();
-            PlayButtonFx(giveAllClickFx, giveAllFxVol);
-        }
-        if (Overlay.Button(Right(1), RightColumn[1], invulStyle))
-        {
-            player.invulnerable = !player.invulnerable;
-            if (player.invulnerable) PlayButtonFx(invulClickFx, invulFxVol);
-            else PlayButtonFx(beepClickFx, beepFxVol);
-        }
-        if (Overlay.Button(Right(2), RightColumn[2], hungerStyle)) ToggleHungerThirst(player);
-        if (Overlay.Button(Right(3), RightColumn[3], zoomStyle))
-        {
-            var pivot = player.WeaponPivotComponent;
-            pivot?.ToggleDeadzoneZooming();
-            if (pivot != null && pivot.deadzoneZooming) PlayButtonFx(buttonClickFx, buttonFxVol);
-            else PlayButtonFx(beepClickFx, beepFxVol);
-        }
-        if (Overlay.Button(Right(4), RightColumn[4], mainStyle))
-        {
-            World.TryService<ProgressStore>()?.SetInt(ProgressKeys.GameType, 0);
-            PlayButtonFx(buttonClickFx, buttonFxVol);
-            World.GetSystem<AppLifetime>().Quit();
+            case 0:
+                resumePress = true;
+                PlayButtonFx(buttonClickFx, buttonFxVol);
+                break;
+            case 1:
+                player.RestartMap();
+                PlayButtonFx(buttonClickFx, buttonFxVol);
+                Enabled = false;
+                break;
+            case 2 or 3 or 4:
+                ChooseGameType(button - 2);
+                break;
+            case 5:
+                player.PlayerWeaponsComponent?.GiveAllWeaponsAndAmmo();
+                PlayButtonFx(giveAllClickFx, giveAllFxVol);
+                break;
+            case 6:
+                player.invulnerable = !player.invulnerable;
+                if (player.invulnerable) PlayButtonFx(invulClickFx, invulFxVol);
+                else PlayButtonFx(beepClickFx, beepFxVol);
+                break;
+            case 7:
+                ToggleHungerThirst(player);
+                break;
+            case 8:
+            {
+                var pivot = player.WeaponPivotComponent;
+                pivot?.ToggleDeadzoneZooming();
+                if (pivot != null && pivot.deadzoneZooming) PlayButtonFx(buttonClickFx, buttonFxVol);
+                else PlayButtonFx(beepClickFx, beepFxVol);
+                break;
+            }
+            case 9:
+                World.TryService<ProgressStore>()?.SetInt(ProgressKeys.GameType, 0);
+                PlayButtonFx(buttonClickFx, buttonFxVol);
+                World.GetSystem<AppLifetime>().Quit();
+                break;
         }
     }
 

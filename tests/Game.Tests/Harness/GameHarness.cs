@@ -91,7 +91,9 @@ public sealed class GameHarness : IDisposable
         for (int i = 0; i < frames; i++)
         {
             World.Frame(FrameTime);
-            World.DrawOverlay();
+            // through the overlay system, as the window does, so that overlay menus can draw
+            if (World.FindSystem<Engine.UI.OverlaySystem>() is { } overlay) overlay.Build(1280, 720);
+            else World.DrawOverlay();
         }
     }
 

@@ -259,13 +259,21 @@ public sealed class VitalsTests
     }
 
     [Fact]
-    public void Without_a_level_director_the_failure_is_a_logged_error_not_a_crash()
+    public void Without_a_level_director_low_health_plays_on_quietly_until_death_restarts_the_scene()
     {
         using var s = Started();
+        var firstBody = s.Body;
+        s.Player.invulnerable = false;
         s.Player.ApplyDamage(95, null, false);
         s.Frames(2);
-        Assert.Contains(s.Errors, e => e.Contains("no level director"));
+        Assert.Empty(s.Errors);
         Assert.Equal("Health : 5", s.World.Find("Health Text")!.GetComponent<Engine.UI.UiText>()!.Text);
+        Assert.Equal(1, s.World.Clock.TimeScale);
+        s.Player.ApplyDamage(10, null, false);
+        s.Seconds(1.5f);
+        Assert.Empty(s.Errors);
+        Assert.NotSame(firstBody, s.Body);
+        Assert.Equal(100, s.Player.hitPoints);
     }
 
     [Fact]
