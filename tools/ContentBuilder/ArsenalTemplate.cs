@@ -68,7 +68,7 @@ public static class ArsenalTemplate
         root.With("WeaponEffects");
         root.With("GunSway", ("swayAmount", 1f), ("rollSwayAmount", 1f));
         for (int i = 0; i < 3; i++) root.With("AudioSource", ("PlayOnAwake", false), ("SpatialBlend", 0f));
-        return root;
+        return WeaponView.OnWeaponLayer(root);
     }
 
     public static readonly Gun Revolver = new(0, "Service Revolver", GunKind.Pistol, 0, 0.5f, 0.3f, 0.3f, 0.2f, "gun_steel", "gun_wood", 0.34f);

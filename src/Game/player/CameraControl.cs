@@ -96,6 +96,7 @@ public partial class CameraControl : Script
         currentDistance = zoomDistance = 0;
         tempLerpPos = targetPos = playerObjTransform.Position;
         dampOrg = FPSWalkerComponent?.standingCamHeight ?? 0.89f;
+        FindBody();
     }
 
     /// <summary>The angle's remainder after division by 360 (sign kept), limited to min…max.</summary>
@@ -122,6 +123,7 @@ public partial class CameraControl : Script
             else FirstPerson(walker, rig);
         }
         LandingDip(walker);
+        ShowBody();
     }
 
     private void ViewToggle(InputControl input)
@@ -240,8 +242,9 @@ public partial class CameraControl : Script
             }
             tpState = false;
         }
-        rig.Position = camPos;
-        Transform.Position = camPos;
+        Vector3 eye = ClearEye(camPos, walker);
+        rig.Position = eye;
+        Transform.Position = eye;
         if (look != null) look.thirdPerson = false;
 
         returnSpeedAmt = Clock.TimeSinceSceneLoad < 1 ? 32 : viewUnderwater ? sights?.rollReturnSpeedSwim ?? 2 : sights?.rollReturnSpeed ?? 4;
@@ -299,7 +302,4 @@ public partial class CameraControl : Script
         gunDown = landValue * (Zoomed ? 0.1f : 0.3f);
         if (IronsightsComponent != null) IronsightsComponent.jumpAmt = now > movingTime + 0.75f ? gunDown : 0;
     }
-
-
-
 }

@@ -48,6 +48,22 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void In_the_shipped_mission_the_start_fade_covers_every_canvas_shown_with_it()
+    {
+        using var h = new Harness.GameHarness(prefs: new Dictionary<string, int> { [ProgressKeys.level] = 1, [ProgressKeys.UnlockLevel] = 1 });
+        h.Load(SceneNames.Mission);
+        h.Step(2);
+        var fade = h.World.Find("Level Fade")!;
+        int fadeOrder = CanvasOf(fade).SortOrder;
+        // the mission's own buttons (skip, pause) and the player's texts would otherwise show on the black
+        var others = h.Scene.AllObjects.Where(o => o.ActiveInHierarchy && o.GetComponent<Canvas>() is { Enabled: true } c && c != CanvasOf(fade)).ToList();
+        Assert.NotEmpty(others);
+        Assert.All(others, o => Assert.True(o.GetComponent<Canvas>()!.SortOrder < fadeOrder, $"{o.Path} is drawn over the fade"));
+
+        static Canvas CanvasOf(SceneObject o) => o.GetComponent<Canvas>() ?? CanvasOf(o.Transform.Parent!.SceneObject);
+    }
+
+    [Fact]
     public void The_level_fade_holds_black_for_the_first_moment_then_clears_evenly()
     {
         using var s = new PlayerScene(Vector3.Zero, dt: 0.05f);
