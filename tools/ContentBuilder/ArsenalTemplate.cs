@@ -57,6 +57,7 @@ public static class ArsenalTemplate
         var flash = Grenade(23, "Flash Grenade", "gun_steel", 2);
         order.Add(frag);
         order.Add(flash);
+        order.Add(BowContent.Weapon());
         foreach (var n in order) root.Child(n);
 
         root.With("PlayerWeapons",

@@ -16,6 +16,7 @@ public static class EffectsContent
     public const int ShellBrass = 3, ShellShotgun = 4;
     public const int MarkBullet = 5, MarkMetal = 6, MarkWood = 7, MarkGlass = 8;
     public const int MarkBlade = 9, MarkBladeMetal = 10, MarkBladeWood = 11;
+    public const int Arrows = 12;
 
     private const string Templates = "Pool Templates";
 
@@ -39,6 +40,7 @@ public static class EffectsContent
         templates.Child(Mark("Mark Blade", "fx_mark", 0.03f, 0.16f));
         templates.Child(Mark("Mark Blade Metal", "fx_mark_metal", 0.025f, 0.14f));
         templates.Child(Mark("Mark Blade Wood", "fx_mark_wood", 0.03f, 0.16f));
+        templates.Child(BowContent.Arrow());
 
         var registry = new List<object?>
         {
@@ -47,6 +49,7 @@ public static class EffectsContent
             Entry("Shell Brass", 24, true), Entry("Shell Shotgun", 10, true),
             Entry("Mark Bullet", 48, false), Entry("Mark Metal", 32, false), Entry("Mark Wood", 24, false), Entry("Mark Glass", 12, false),
             Entry("Mark Blade", 8, false), Entry("Mark Blade Metal", 6, false), Entry("Mark Blade Wood", 6, false),
+            Entry("Arrow Projectile", 12, true),
         };
         root.Add("KivObjectPool").Set("objRegistry", registry);
 

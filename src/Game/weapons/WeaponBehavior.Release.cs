@@ -18,6 +18,8 @@ public partial class WeaponBehavior
     public float projRotUp, projRotSide;
     public float fuseTime = 2;
     public AudioClip? pullSnd;
+    /// <summary>Which set of the third-person model's moves goes with this weapon (6 a bow, 7 a throw); read only when a third-person model exists.</summary>
+    public int tpWeaponAnimType;
 
     public float pullTimer = -10;
     public SceneObject? projectile;

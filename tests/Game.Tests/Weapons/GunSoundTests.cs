@@ -47,7 +47,7 @@ public sealed class GunSoundTests
     {
         var guns = ContentBuilder.ArsenalTemplate.Build().Children
             .Select(n => (n.Name, Arms: n.Components.SingleOrDefault(c => c.Type == "WeaponBehavior")))
-            .Where(w => w.Arms != null && w.Arms.Fields.Any(f => f.Name == "fireSnd")).ToList();
+            .Where(w => w.Arms != null && w.Arms.Fields.Any(f => f.Name == "reloadSnd")).ToList(); // the guns: the bow looses without reloading
         Assert.Equal(21, guns.Count); // the revolver and the twenty store guns
         string Sound(ContentBuilder.Comp c, string field) =>
             Assert.IsType<ContentBuilder.Asset>(c.Fields.Single(f => f.Name == field).Value).Id["sound:".Length..];
