@@ -32,6 +32,9 @@ internal sealed class BakedShader : IDisposable
         out vec3 fragSun;
         out vec3 fragColor;
         out float fogDepth;
+        #ifdef LAYERS
+        flat out float fragLayer;
+        #endif
         #ifdef DYN
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -39,6 +42,9 @@ internal sealed class BakedShader : IDisposable
         void main() {
             fragTexCoord = vertexTexCoord * uvScale;
             fragColor = vertexColor.rgb;
+        #ifdef LAYERS
+            fragLayer = floor(vertexColor.a * 255.0 + 0.5);   // the texture's layer rides in the colour's alpha
+        #endif
             fragTexCoord2 = vertexTexCoord2;
             fragSun = sunColor * max(dot(vertexNormal, -sunDir), 0.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -57,6 +63,10 @@ internal sealed class BakedShader : IDisposable
         in vec3 fragSun;
         in vec3 fragColor;
         in float fogDepth;
+        #ifdef LAYERS
+        flat in float fragLayer;
+        uniform sampler2DArray texture2;
+        #endif
         #ifdef DYN
         in vec3 fragPosition;
         in vec3 fragNormal;
@@ -98,7 +108,12 @@ internal sealed class BakedShader : IDisposable
             }
         #endif
             if (unlit == 1) light = vec3(1.0);
-            vec3 color = texture(texture0, fragTexCoord).rgb * fragColor * colDiffuse.rgb * light + emission;
+        #ifdef LAYERS
+            vec3 albedo = texture(texture2, vec3(fragTexCoord, fragLayer)).rgb;
+        #else
+            vec3 albedo = texture(texture0, fragTexCoord).rgb;
+        #endif
+            vec3 color = albedo * fragColor * colDiffuse.rgb * light + emission;
             float f = 1.0;
             if (fogMode == 1) f = clamp((fogEnd - fogDepth) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
             else if (fogMode == 2) f = exp(-fogDensity * fogDepth);
@@ -127,12 +142,20 @@ internal sealed class BakedShader : IDisposable
     public readonly Shader Dynamic;
     private readonly int[][] _loc;
 
-    public BakedShader()
+    /// <param name="layers">Textures come from the array on <see cref="TextureLayers.Unit"/>, their layer in each vertex.</param>
+    public BakedShader(bool layers)
     {
-        Plain = LoadShaderFromMemory(Vs, Fs);
-        Dynamic = LoadShaderFromMemory(Vs.Replace("#version 330", "#version 330\n#define DYN"), Fs.Replace("#version 330", "#version 330\n#define DYN"));
+        string head = layers ? "#version 330\n#define LAYERS" : "#version 330";
+        Plain = LoadShaderFromMemory(Vs.Replace("#version 330", head), Fs.Replace("#version 330", head));
+        Dynamic = LoadShaderFromMemory(Vs.Replace("#version 330", head + "\n#define DYN"), Fs.Replace("#version 330", head + "\n#define DYN"));
         _loc = [Names.Select(n => GetShaderLocation(Plain, n)).ToArray(), Names.Select(n => GetShaderLocation(Dynamic, n)).ToArray()];
         SetWaterTint(Vector4.Zero);
+        if (layers)
+            foreach (var shader in (Shader[])[Plain, Dynamic])
+            {
+                int loc = GetShaderLocation(shader, "texture2");
+                if (loc >= 0) SetShaderValue(shader, loc, TextureLayers.Unit, ShaderUniformDataType.Int);
+            }
     }
 
     public bool IsValid => IsShaderValid(Plain) && IsShaderValid(Dynamic);

@@ -30,7 +30,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly float[] _sRange = new float[LitShader.MaxSpotLights], _sOuter = new float[LitShader.MaxSpotLights], _sInner = new float[LitShader.MaxSpotLights];
 
     private readonly BakedShader _bakedShader;
-    private readonly BakedChunkCache _chunks = new();
+    private readonly BakedChunkCache _chunks;
     private readonly Raylib_cs.Material _bakedPlain;
     private readonly Raylib_cs.Material _bakedDynamic;
     private readonly Vector3[] _dPos = new Vector3[BakedShader.MaxDynamic], _dCol = new Vector3[BakedShader.MaxDynamic], _dDir = new Vector3[BakedShader.MaxDynamic];
@@ -54,7 +54,8 @@ public sealed class SceneRenderer : IDisposable
         _instanced = LoadMaterialDefault();
         _instanced.Shader = _shader.Instanced;
         unsafe { _white = _plain.Maps[(int)MaterialMapIndex.Albedo].Texture; }
-        _bakedShader = new BakedShader();
+        _bakedShader = new BakedShader(TextureLayers.Available);
+        _chunks = new BakedChunkCache(TextureLayers.Available ? new TextureLayers() : null);
         if (!_bakedShader.IsValid) warn("The baked-light shader did not compile; baked surfaces will draw with raylib's default shader.");
         _bakedPlain = LoadMaterialDefault();
         _bakedPlain.Shader = _bakedShader.Plain;
@@ -173,11 +174,12 @@ public sealed class SceneRenderer : IDisposable
     private void DrawChunks(RenderQueue queue)
     {
         if (queue.Chunks.Count == 0) return;
+        _chunks.BeginPass();
+        // the queue is nearest first, so the cells' draws are too
         for (int ci = 0; ci < queue.Chunks.Count; ci++)
         {
-            var chunk = queue.Chunks[ci].Chunk;
-            if (!_chunks.TryGet(chunk, out Mesh gpu)) continue;
-            RenderQueue.PickLightsTouching(queue.Lights, chunk.Bounds, includeStatic: false, BakedShader.MaxDynamic, _picked);
+            if (!_chunks.TryClaim(queue.Chunks[ci].Chunk, out var unit)) continue;
+            RenderQueue.PickLightsTouching(queue.Lights, unit.Bounds, includeStatic: false, BakedShader.MaxDynamic, _picked);
             bool dynamic = _picked.Count > 0;
             if (dynamic)
             {
@@ -196,16 +198,17 @@ public sealed class SceneRenderer : IDisposable
                 _bakedShader.SetDynamicLights(_dPos, _dCol, _dRange, _dDir, _dOuter, _dInner, _picked.Count);
             }
             var target = dynamic ? _bakedDynamic : _bakedPlain;
-            EngineMaterial m = chunk.Material;
-            Texture2D? tex = _textures.Get(m.Texture);
+            EngineMaterial m = unit.Material;
+            Texture2D? tex = _chunks.Layered ? null : _textures.Get(m.Texture);
             unsafe
             {
                 target.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;   // colours are in the vertices
                 target.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? _white;
                 target.Maps[(int)MaterialMapIndex.Metalness].Texture = _chunks.Atlas;   // bound as texture1
             }
-            _bakedShader.SetSurface(dynamic, GlSpace.Rgb(m.EmissionColor), m.Unlit, tex != null ? 1f : 0f);
-            DrawMesh(gpu, target, Matrix4x4.Identity);
+            _bakedShader.SetSurface(dynamic, GlSpace.Rgb(m.EmissionColor), m.Unlit, tex != null || _chunks.Layered ? 1f : 0f);
+            _chunks.BindLayers();
+            DrawMesh(unit.Gpu, target, Matrix4x4.Identity);
             DrawCalls++;
             ChunkDraws++;
         }
