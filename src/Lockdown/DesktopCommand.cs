@@ -59,6 +59,7 @@ public static class DesktopCommand
             if (shots != null) return 1;   // a timed picture run has nobody to read the message
             host.ShowError(why, () => world.LoadSceneNow(Game.SceneNames.MainMenu));
         }
+        if (options.Bot) BotCommand.Attach(game, options);
         if (benchmark) return WindowBenchmark.Run(host, world, options.Frames!.Value);
         if (shots == null)
         {
@@ -75,6 +76,7 @@ public static class DesktopCommand
             if (!host.RunFrame(_frameTime)) break;
             if (shots.Finished) break;
         }
+        if (options.Bot && world.GetSystem<Engine.Platform.AppLifetime>().ExitCode != 0) return 1;
         return world.Log.ErrorCount == 0 ? 0 : 1;
     }
 }

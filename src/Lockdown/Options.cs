@@ -20,6 +20,10 @@ public sealed class Options
     public string? AudioOut { get; private set; }
     public string? ScreenshotScript { get; private set; }
     public bool TrivialWindow { get; private set; }
+    /// <summary>The bot plays the mission levels instead of the player.</summary>
+    public bool Bot { get; private set; }
+    /// <summary>With --bot: the first and last level to play, in turn.</summary>
+    public (int First, int Last)? Levels { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     /// <summary>True when --size was given: the window opens at that size whatever the stored resolution.</summary>
@@ -56,6 +60,10 @@ public sealed class Options
           --frames N          window: draw N frames as fast as possible (no vsync, no cap) after the scene
                               and its light bake are ready, then print the frame rates and quit
           --trivial-window    with --frames: time a window that only clears and draws one lit cube
+          --bot               the bot plays the mission (the level of --pref level=N, or those of --levels),
+                              prints one result line a level and exits 0 only when every level cleared;
+                              headless, --seconds S limits each level (default 900)
+          --levels A-B        with --bot: play levels A to B in turn in one run
           --help              show this text
         """;
 
@@ -94,10 +102,14 @@ public sealed class Options
                 case "--shots": o.ScreenshotScript = NextPath(); break;
                 case "--size": (o.WindowWidth, o.WindowHeight) = Size(Next()); o.SizeGiven = true; break;
                 case "--trivial-window": o.TrivialWindow = true; break;
+                case "--bot": o.Bot = true; break;
+                case "--levels": o.Levels = LevelRange(Next()); break;
                 default: throw new OptionsException($"unknown argument \"{Echo.Cut(a)}\"");
             }
         }
-        if (o.Headless && o.Frames == null && o.Seconds == null) throw new OptionsException("--headless needs --frames N or --seconds S");
+        if (o.Levels != null && !o.Bot) throw new OptionsException("--levels needs --bot");
+        if (o.Bot && o.Frames != null) throw new OptionsException("--bot runs until each level ends; give --seconds to limit a level");
+        if (o.Headless && !o.Bot && o.Frames == null && o.Seconds == null) throw new OptionsException("--headless needs --frames N or --seconds S");
         if (o.Frames != null && o.Seconds != null) throw new OptionsException("give --frames or --seconds, not both");
         if (o.TrivialWindow && o.Frames == null) throw new OptionsException("--trivial-window needs --frames N");
         return o;
@@ -135,6 +147,20 @@ public sealed class Options
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 320 && h >= 240)
             return (w, h);
         throw new OptionsException($"--size needs WIDTHxHEIGHT of at least 320x240, not \"{Echo.Cut(text)}\"");
+    }
+
+    /// <summary>The mission levels a bot run may name.</summary>
+    public const int LastLevel = 14;
+
+    private static (int, int) LevelRange(string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length is 1 or 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var a)
+            && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var b)
+            && a <= b && b <= LastLevel)
+            return (a, b);
+        throw new OptionsException($"--levels needs A-B with 0 <= A <= B <= {LastLevel}, not \"{Echo.Cut(text)}\"");
     }
 
     private static (string, int) Pref(string text)

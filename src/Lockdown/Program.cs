@@ -9,6 +9,7 @@ try
         Console.WriteLine(Options.Usage);
         return 0;
     }
+    if (options.Headless && options.Bot) return BotCommand.RunHeadless(options);
     return options.Headless ? HeadlessRunner.Run(options) : DesktopCommand.Run(options);
 }
 catch (OptionsException e)

@@ -13,7 +13,9 @@ public static class MissionSpawners
         var spawners = world.Find(RootName)!.Transform;
         foreach (int k in children)
         {
-            var comps = spawners.GetChild(k).SceneObject.Components;
+            var point = spawners.GetChild(k).SceneObject;
+            point.SetActive(true); // spawn points the mission opens later wait hidden
+            var comps = point.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Script s) s.Enabled = true;
         }
