@@ -100,16 +100,7 @@ public class RVX_AIZombieState_Pursuit : RVX_AIZombieState
                 return AIStateType.Alerted;
             }
             if (z.targetType == AITargetType.Visual_Light)
-            {
-                if (z.targetCollider == z.VisualThreat._collider)
-                {
-                    Repath(z, agent, z.VisualThreat, _repathVisualMinDuration, _repathVisualMaxDuration);
-                    z.SetTarget(z.VisualThreat);
-                    return AIStateType.Pursuit;
-                }
-                z.SetTarget(z.VisualThreat);
-                return AIStateType.Alerted;
-            }
+                return FollowOrReconsider(z, agent, z.VisualThreat, _repathVisualMinDuration, _repathVisualMaxDuration);
         }
         else if (z.AudioThreat._type == AITargetType.Audio)
         {
@@ -119,21 +110,22 @@ public class RVX_AIZombieState_Pursuit : RVX_AIZombieState
                 return AIStateType.Alerted;
             }
             if (z.targetType == AITargetType.Audio)
-            {
-                if (z.targetCollider == z.AudioThreat._collider)
-                {
-                    Repath(z, agent, z.AudioThreat, _repathAudioMinDuration, _repathAudioMaxDuration);
-                    z.SetTarget(z.AudioThreat);
-                    return AIStateType.Pursuit;
-                }
-                z.SetTarget(z.AudioThreat);
-                return AIStateType.Alerted;
-            }
+                return FollowOrReconsider(z, agent, z.AudioThreat, _repathAudioMinDuration, _repathAudioMaxDuration);
         }
         return AIStateType.Pursuit;
     }
 
     /// <summary>A far threat is repathed to less often than a near one.</summary>
+    /// <summary>The same light or sound as before keeps the pursuit (with a fresh path when due); another one
+    /// becomes the target and the zombie stops to take it in.</summary>
+    private AIStateType FollowOrReconsider(RVX_AIZombieStateMachine z, NavMeshAgent agent, AITarget threat, float minDuration, float maxDuration)
+    {
+        bool same = z.targetCollider == threat._collider;
+        if (same) Repath(z, agent, threat, minDuration, maxDuration);
+        z.SetTarget(threat);
+        return same ? AIStateType.Pursuit : AIStateType.Alerted;
+    }
+
     private void Repath(RVX_AIZombieStateMachine z, NavMeshAgent agent, AITarget threat, float minDuration, float maxDuration)
     {
         if (z.targetPosition == threat._position) return;
