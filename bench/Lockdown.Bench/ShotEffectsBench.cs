@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Input;
 using Engine.Physics;
 using Engine.Store;
 using Game;
@@ -59,27 +58,7 @@ public class ShotEffectsBench
     [GlobalSetup]
     public void Setup()
     {
-        string root = FindContent();
-        var sounds = Engine.Audio.Sounds.Load(Path.Combine(root, "sounds"));
-        var content = ContentScenes.Open(root, new Logger(), sounds);
-        const string json = """
-            { "objects": [
-              { "name": "Floor", "tag": "Stone", "position": [0, -0.5, 0], "components": [ { "type": "BoxCollider", "Size": [60, 1, 60] } ] },
-              { "name": "Wall", "tag": "Metal", "position": [0, 2, 10], "components": [ { "type": "BoxCollider", "Size": [20, 4, 0.5] } ] },
-              { "template": "Player", "position": [0, 0, 0] }
-            ] }
-            """;
-        var provider = new CodeSceneProvider().Add("Range", () =>
-        {
-            var result = content.Loader.LoadScene(json, "scenes/Range.json");
-            var build = new SceneBuild();
-            build.Roots.AddRange(result.Roots);
-            return build;
-        });
-        _world = new World(provider, 3, new Logger());
-        _world.SetService(ProgressStore.InMemory());
-        _world.GetSystem<Controls>();
-        if (!_world.LoadSceneNow("Range")) throw new InvalidOperationException("the range did not load");
+        _world = RangeWorld.Load(ProgressStore.InMemory());
         _world.Frame(1f / 60f);
 
         var pivot = _world.Find("Weapon Pivot V Bob")!;
@@ -109,14 +88,4 @@ public class ShotEffectsBench
 
     [Benchmark(Description = "player frame, ten shots a second with their effects")]
     public void Frame() => _world.Frame(1f / 60f);
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("content not found above " + AppContext.BaseDirectory);
-    }
 }
