@@ -58,10 +58,18 @@ public sealed partial class Mixer
     }
 
     /// <summary>
-    /// Gain applied to the sum of all buses before the limiter (0.5 is about −6 dB), so a busy scene stays below
-    /// full scale and the limiter only catches the rare pile-up.
+    /// Gain applied to the sum of all buses before the limiter (0.53 is about −5.5 dB), so that the heaviest fire
+    /// (a machine gun among thirty zombies) still peaks under the limiter's ceiling and the limiter only catches
+    /// the rare pile-up.
     /// </summary>
-    public float Headroom { get; set; } = 0.5f;
+    public float Headroom { get; set; } = 0.53f;
+
+    /// <summary>
+    /// Gain of the music bus into the sum beside the effects (1.6 is about +4 dB). The music and the ambience
+    /// are one finished stereo bed whose peaks are known and which ducks under loud effects, so they need less
+    /// of the headroom kept for a pile of effect voices; with it, ordinary play lands around −16 to −20 LUFS.
+    /// </summary>
+    public float MusicLift { get; set; } = 1.6f;
 
     /// <summary>With mastering off the plain sum leaves unchanged (no headroom, limiter or ducking); for measuring.</summary>
     public bool Mastering { get; set; } = true;
@@ -253,7 +261,7 @@ public sealed partial class Mixer
             long offset = v.StartFrame - blockStart;
             if (offset >= frames) continue;
             int skip = offset > 0 ? (int)offset : 0;
-            float bus = _busVolumes[(int)v.Bus] * (v.Bus == AudioBus.Music && Mastering ? _musicDuck : 1f);
+            float bus = _busVolumes[(int)v.Bus] * (v.Bus == AudioBus.Music && Mastering ? _musicDuck * SanitiseVolume(MusicLift) : 1f);
             TargetGains(in v, global * bus, out float targetLeft, out float targetRight);
             if (!v.GainsPrimed)
             {

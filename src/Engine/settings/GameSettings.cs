@@ -32,6 +32,12 @@ public sealed class GameSettings
     public const int MinWidth = 640, MinHeight = 360, MaxWidth = 7680, MaxHeight = 4320;
     public const int MinFrameCap = 30, MaxFrameCap = 1000;
 
+    /// <summary>
+    /// Music at full level by default: the mixer's headroom already leaves the room the effects need, and
+    /// anything lower leaves ordinary play (music, ambience and voices) quieter than players expect.
+    /// </summary>
+    public const float DefaultMusicVolume = 1f;
+
     private readonly ISettingsStorage _storage;
     private readonly Action<string>? _warn;
     private float _mouseSensitivity = 1f;
@@ -41,7 +47,7 @@ public sealed class GameSettings
     private bool _fullscreen;
     private bool _vsync = true;
     private int _frameCap;
-    private float _master = 1f, _music = 0.8f, _effects = 1f;
+    private float _master = 1f, _music = DefaultMusicVolume, _effects = 1f;
     private float _viewBob = 1f;
     private bool _cameraRoll = true;
     private TouchControlsMode _touchControls = TouchControlsMode.Auto;

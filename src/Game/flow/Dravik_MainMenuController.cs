@@ -99,8 +99,7 @@ public class Dravik_MainMenuController : Script
 
     // ---- one truth for music: the switch and the settings' music volume never disagree ----
 
-    private const float DefaultMusicVolume = 0.8f;
-    private static float _musicBeforeOff = DefaultMusicVolume;
+    private static float _musicBeforeOff = GameSettings.DefaultMusicVolume;
     private GameSettings? _settings;
     private bool _syncingMusic;
 
@@ -135,7 +134,7 @@ public class Dravik_MainMenuController : Script
                 if (_settings.MusicVolume > 0) _musicBeforeOff = _settings.MusicVolume;
                 _settings.MusicVolume = 0;
             }
-            else if (_settings.MusicVolume <= 0) _settings.MusicVolume = _musicBeforeOff > 0 ? _musicBeforeOff : DefaultMusicVolume;
+            else if (_settings.MusicVolume <= 0) _settings.MusicVolume = _musicBeforeOff > 0 ? _musicBeforeOff : GameSettings.DefaultMusicVolume;
         }
         finally { _syncingMusic = false; }
     }

@@ -92,6 +92,6 @@ public class FightMixTests(Xunit.Abstractions.ITestOutputHelper output)
         output.WriteLine($"peak {20 * MathF.Log10(worstPeak):0.0} dBFS, limiter change {100 * distortion:0.000} %, loudness {loudness:0.0} LUFS");
         Assert.True(20 * MathF.Log10(worstPeak) <= -1f + 0.01f, $"peak {20 * MathF.Log10(worstPeak):0.0} dBFS");
         Assert.True(distortion < 0.01, $"the limiter changed {100 * distortion:0.00} % of the signal");
-        Assert.InRange(loudness, -22f, -14f);
+        Assert.InRange(loudness, -20f, -12f);
     }
 }

@@ -123,7 +123,7 @@ public class MixingChainTests
     [Fact]
     public void Music_ducks_under_a_loud_sound_that_asks_for_it_and_comes_back_after()
     {
-        var mixer = new Mixer { Headroom = 1f };
+        var mixer = new Mixer { Headroom = 1f, MusicLift = 1f };
         VoiceId music = mixer.Play(Constant(0.2f, 44100 * 4), loop: true);
         mixer.SetBus(music, AudioBus.Music);
         Mix(mixer, 4096);

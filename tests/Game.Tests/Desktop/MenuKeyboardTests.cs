@@ -175,12 +175,12 @@ public class MenuKeyboardTests
     {
         using var h = Menu();
         var menu = h.Get<Dravik_MainMenuController>("MainMenu");
-        Assert.Equal(0.8f, h.Settings.MusicVolume);
+        h.Settings.MusicVolume = 0.7f;
 
         menu.MainMenuButtonClick("musicon");          // the switch turns music off
         Assert.Equal(0f, h.Settings.MusicVolume);
         menu.MainMenuButtonClick("musicoff");         // and on again: the volume it had comes back
-        Assert.Equal(0.8f, h.Settings.MusicVolume);
+        Assert.Equal(0.7f, h.Settings.MusicVolume);
 
         h.Settings.MusicVolume = 0;                   // the slider pulled to the bottom
         Assert.Equal(1, h.Pref(ProgressKeys.Music));
