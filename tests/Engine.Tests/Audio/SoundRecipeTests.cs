@@ -17,7 +17,7 @@ public class SoundRecipeTests
     /// <summary>Clip ids the game's scripts and scene data rely on.</summary>
     public static TheoryData<string> RequiredIds() => new()
     {
-        "shot_pistol", "shot_rifle", "shot_machinegun", "shot_shotgun", "shot_sniper", "melee_swing", "hammer_swing",
+        "shot_revolver", "shot_gun02", "shot_gun06", "shot_gun10", "shot_gun11", "shot_gun20", "shot_rifle", "melee_swing", "hammer_swing",
         "reload_pistol", "reload_rifle", "reload_shell", "shotgun_pump", "empty_click", "weapon_ready", "weapon_change",
         "sights_up", "sights_down", "shell_brass", "shell_shotgun", "explosion",
         "impact_stone", "impact_metal", "impact_wood", "impact_dirt", "impact_water", "impact_flesh", "impact_glass", "impact_default",
@@ -131,7 +131,7 @@ public class SoundRecipeTests
     [Fact]
     public void A_shot_is_loud_at_once_and_then_dies_away()
     {
-        foreach (string id in new[] { "shot_pistol", "shot_rifle", "shot_shotgun", "shot_sniper", "explosion" })
+        foreach (string id in new[] { "shot_gun02", "shot_rifle", "shot_gun06", "shot_gun10", "explosion" })
         {
             float[] s = Library.Value.Get(id).Samples;
             int tenth = s.Length / 10;
