@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Physics;
+using Game;
 
 namespace ContentBuilder;
 
@@ -51,8 +53,8 @@ public static class ArenaTemplates
         exit.Child(Kit.Block("Pad", new(0, 0.02f, 0), new(3, 0.04f, 3), "pad_glow", null, solid: false));
         exit.Child(Kit.Block("Beam", new(0, 2.2f, 0), new(0.9f, 4.4f, 0.9f), "beam_glow", null, solid: false));
         var trigger = exit.Child(new Node("Trigger").At(0, 1.5f, 0));
-        trigger.With("BoxCollider", ("Size", new Vector3(3, 3, 3)), ("IsTrigger", true));
-        trigger.With("Dravik_FinishP");
+        trigger.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(3, 3, 3)), (nameof(BoxCollider.IsTrigger), true));
+        trigger.With<Dravik_FinishP>();
 
         root.Child(Kit.Lamp("Lamp South", new(0, WallHeight - 0.3f, -HalfLength / 2), new Hex("#FFC27A"), 22, 1.6f));
         root.Child(Kit.Lamp("Lamp North", new(0, WallHeight - 0.3f, HalfLength / 2), new Hex("#9CC4FF"), 22, 1.4f, "lamp_cold"));

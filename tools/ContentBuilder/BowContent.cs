@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Physics;
+using Game;
 
 namespace ContentBuilder;
 
@@ -16,22 +19,22 @@ public static class BowContent
     public static Node Weapon()
     {
         var node = new Node($"{Position:00} Hunting Bow").Hidden();
-        var mesh = new Node("Mesh").At(Grip).With("Animator", ("controller", "weapon_bow"));
+        var mesh = new Node("Mesh").At(Grip).With<Animator>((nameof(Animator.controller), "weapon_bow"));
         var kick = new Node("Kick");
         kick.Child(Model());
         mesh.Child(kick);
         node.Child(mesh);
-        node.With("WeaponBehavior", ("haveWeapon", false), ("droppable", false), ("weaponMesh", mesh.Ref()),
-            ("doReload", false), ("nonReloadWeapon", true), ("semiAuto", true), ("fireRate", 0.3f),
-            ("ammo", 24), ("maxAmmo", 40), ("bulletsPerClip", 1), ("bulletsLeft", 1), ("bulletsToReload", 1),
-            ("fireOnRelease", true), ("pullTime", 0.5f), ("releaseTime", 0.5f), ("maxHoldTime", 1.5f),
+        node.With<WeaponBehavior>((nameof(WeaponBehavior.haveWeapon), false), (nameof(WeaponBehavior.droppable), false), (nameof(WeaponBehavior.weaponMesh), mesh.Ref()),
+            (nameof(WeaponBehavior.doReload), false), (nameof(WeaponBehavior.nonReloadWeapon), true), (nameof(WeaponBehavior.semiAuto), true), (nameof(WeaponBehavior.fireRate), 0.3f),
+            (nameof(WeaponBehavior.ammo), 24), (nameof(WeaponBehavior.maxAmmo), 40), (nameof(WeaponBehavior.bulletsPerClip), 1), (nameof(WeaponBehavior.bulletsLeft), 1), (nameof(WeaponBehavior.bulletsToReload), 1),
+            (nameof(WeaponBehavior.fireOnRelease), true), (nameof(WeaponBehavior.pullTime), 0.5f), (nameof(WeaponBehavior.releaseTime), 0.5f), (nameof(WeaponBehavior.maxHoldTime), 1.5f),
             // an arrow of 50 g: 15 m/s from a snatched shot, 60 m/s at full draw
-            ("projectileForce", 2.25f), ("pullProjectileForce", true), ("minimumProjForce", 0.75f),
-            ("projectilePoolIndex", EffectsContent.Arrows), ("projSpawnForward", 0.5f), ("tpWeaponAnimType", 6),
-            ("pullBackAmt", 0.05f), ("canZoom", false), ("spawnShell", false), ("useTracers", false), ("useWeaponKick", false),
-            ("shadeWeapon", true), ("bulletMask", ArsenalTemplate.BulletMask),
-            ("fireSnd", new Asset("sound:bow_release")), ("pullSnd", new Asset("sound:bow_pull")),
-            ("readySnd", new Asset("sound:weapon_ready")), ("noammoSnd", new Asset("sound:empty_click")));
+            ("projectileForce", 2.25f), (nameof(WeaponBehavior.pullProjectileForce), true), (nameof(WeaponBehavior.minimumProjForce), 0.75f),
+            (nameof(WeaponBehavior.projectilePoolIndex), EffectsContent.Arrows), (nameof(WeaponBehavior.projSpawnForward), 0.5f), (nameof(WeaponBehavior.tpWeaponAnimType), 6),
+            (nameof(WeaponBehavior.pullBackAmt), 0.05f), (nameof(WeaponBehavior.canZoom), false), (nameof(WeaponBehavior.spawnShell), false), (nameof(WeaponBehavior.useTracers), false), (nameof(WeaponBehavior.useWeaponKick), false),
+            (nameof(WeaponBehavior.shadeWeapon), true), (nameof(WeaponBehavior.bulletMask), ArsenalTemplate.BulletMask),
+            (nameof(WeaponBehavior.fireSnd), new Asset("sound:bow_release")), (nameof(WeaponBehavior.pullSnd), new Asset("sound:bow_pull")),
+            (nameof(WeaponBehavior.readySnd), new Asset("sound:weapon_ready")), (nameof(WeaponBehavior.noammoSnd), new Asset("sound:empty_click")));
         return node;
     }
 
@@ -69,9 +72,9 @@ public static class BowContent
         n.Child(Kit.Shape("Head", "box", new Vector3(0, 0, 0.21f), new Vector3(0.014f, 0.014f, 0.05f), "gun_steel"));
         n.Child(Kit.Shape("Fletching", "box", new Vector3(0, 0, -0.36f), new Vector3(0.003f, 0.035f, 0.1f), "gun_accent"));
         n.Child(Kit.Shape("Fletching Across", "box", new Vector3(0, 0, -0.36f), new Vector3(0.035f, 0.003f, 0.1f), "gun_accent"));
-        n.With("BoxCollider", ("Size", new Vector3(0.02f, 0.02f, 0.7f)), ("IsTrigger", true));
-        n.With("Rigidbody", ("Mass", 0.05f), ("Drag", 0.02f), ("ContinuousCollision", true));
-        n.With("ArrowObject", ("damage", 50f), ("damageAdd", 20f), ("force", 3f), ("waitDuration", 30f), ("rayMask", ArsenalTemplate.BulletMask));
+        n.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(0.02f, 0.02f, 0.7f)), (nameof(BoxCollider.IsTrigger), true));
+        n.With<Rigidbody>((nameof(Rigidbody.Mass), 0.05f), (nameof(Rigidbody.Drag), 0.02f), (nameof(Rigidbody.ContinuousCollision), true));
+        n.With<ArrowObject>((nameof(ArrowObject.damage), 50f), (nameof(ArrowObject.damageAdd), 20f), (nameof(ArrowObject.force), 3f), (nameof(ArrowObject.waitDuration), 30f), (nameof(ArrowObject.rayMask), ArsenalTemplate.BulletMask));
         return n;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.UI;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -9,29 +10,29 @@ public static class DesktopMenus
     /// <summary>Marks the button that Escape (or the pad's B) presses while its panel is in front.</summary>
     public static Node Cancels(this Node button)
     {
-        button.Get("UiButton").Set("IsCancel", true);
+        button.Get(nameof(UiButton)).Set(nameof(UiButton.IsCancel), true);
         return button;
     }
 
     /// <summary>Marks a button that must stay clickable during play: while it shows, the cursor is free.</summary>
     public static Node FreesCursor(this Node button)
     {
-        button.Get("UiButton").Set("FreesCursor", true);
+        button.Get(nameof(UiButton)).Set(nameof(UiButton.FreesCursor), true);
         return button;
     }
 
     /// <summary>A locked mission's cover answers a click (or Enter) with a notice instead of staying silent.</summary>
     public static void SaysLocked(Node cover, Ref controller, int level)
     {
-        cover.Get("UiImage").Set("RaycastTarget", true);
-        cover.Add("UiButton").Set("OnClick", new[] { Click(controller, "LockedLevelClick", level.ToString(System.Globalization.CultureInfo.InvariantCulture)) });
+        cover.Get(nameof(UiImage)).Set(nameof(UiImage.RaycastTarget), true);
+        cover.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(controller, "LockedLevelClick", level.ToString(System.Globalization.CultureInfo.InvariantCulture)) });
     }
 
     /// <summary>The main menu's Quit button.</summary>
     public static Node QuitButton(Ref controller, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var b = Rect("Quit", anchor, size, offset, new Vector2(0, 0.5f)).Image(PanelDark, "rounded:14");
-        b.Add("UiButton").Set("OnClick", new[] { Click(controller, "MainMenuButtonClick", "Quit") });
+        b.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(controller, "MainMenuButtonClick", "Quit") });
         b.Child(Label("Label", "QUIT", 24, TextLight, bold: true));
         return b;
     }
@@ -46,10 +47,10 @@ public static class DesktopMenus
         box.Child(Rect("Title", new(0.5f, 1), new(480, 60), new(0, -30), new(0.5f, 1)).Text("QUIT THE GAME?", 38, TextLight, bold: true));
         box.Child(Rect("Message", new(0.5f, 1), new(480, 30), new(0, -94), new(0.5f, 1)).Text("Your progress is saved.", 20, TextDim));
         var yes = box.Child(Rect("QuitYes", new(0.5f, 0), new(200, 60), new(-112, 30), new(0.5f, 0)).Image(Danger, "rounded:30"));
-        yes.Add("UiButton").Set("OnClick", new[] { Click(controller, "MainMenuButtonClick", "QuitYes") });
+        yes.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(controller, "MainMenuButtonClick", "QuitYes") });
         yes.Child(Label("Label", "QUIT", 24, TextLight, bold: true));
         var no = box.Child(Rect("QuitNo", new(0.5f, 0), new(200, 60), new(112, 30), new(0.5f, 0)).Image(PanelDark, "rounded:30"));
-        no.Add("UiButton").Set("OnClick", new[] { Click(controller, "MainMenuButtonClick", "QuitNo") });
+        no.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(controller, "MainMenuButtonClick", "QuitNo") });
         no.Child(Label("Label", "CANCEL", 24, TextLight, bold: true));
         no.Cancels();
         return shade;

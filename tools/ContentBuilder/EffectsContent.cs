@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+using Game;
 
 namespace ContentBuilder;
 
@@ -51,7 +55,7 @@ public static class EffectsContent
             Entry("Mark Blade", 8, false), Entry("Mark Blade Metal", 6, false), Entry("Mark Blade Wood", 6, false),
             Entry("Arrow Projectile", 12, true),
         };
-        root.Add("KivObjectPool").Set("objRegistry", registry);
+        root.Add<KivObjectPool>().Set(nameof(KivObjectPool.objRegistry), registry);
 
         var impacts = root.Child("Impacts");
         impacts.Child(Impact("Stone Impact",
@@ -99,22 +103,22 @@ public static class EffectsContent
         flash.Child(Kit.Shape("Blade A", "box", new Vector3(0, 0, 0.02f), new Vector3(0.13f, 0.012f, 0.004f) * size, "fx_flash"));
         flash.Child(Kit.Shape("Blade B", "box", new Vector3(0, 0, 0.02f), new Vector3(0.012f, 0.1f, 0.004f) * size, "fx_flash"));
         var light = port.Child(new Node("Muzzle Light").At(0, 0, 0.1f).Hidden());
-        light.With("Light", ("Type", "Point"), ("Color", new Hex("#FFB45A")), ("Range", 3.5f), ("Intensity", 0f));
+        light.With<Light>((nameof(Light.Type), "Point"), (nameof(Light.Color), new Hex("#FFB45A")), (nameof(Light.Range), 3.5f), (nameof(Light.Intensity), 0f));
         var smoke = port.Child(Burst("Muzzle Smoke", "fx_smoke", rate: 2, speed: 0.4f, life: 0.7f, size: 0.09f, gravity: -0.05f, angle: 25));
         var barrel = port.Child(Burst("Barrel Smoke", "fx_smoke", rate: 1, speed: 0.25f, life: 1.2f, size: 0.06f, gravity: -0.08f, angle: 10, up: true));
-        smoke.Get("ParticleSystem").Set("SimulationSpace", "World");
-        barrel.Get("ParticleSystem").Set("SimulationSpace", "World");
+        smoke.Get(nameof(ParticleSystem)).Set(nameof(ParticleSystem.SimulationSpace), "World");
+        barrel.Get(nameof(ParticleSystem)).Set(nameof(ParticleSystem.SimulationSpace), "World");
         var eject = model.Child(new Node("Shell Port").At(muzzleEnd.X * 0.15f, 0.06f, 0.03f).Turn(0, 90, 0));
-        weapon.Set("muzzleFlash", flash.Ref())
-            .Set("muzzleLightObj", light.Ref())
-            .Set("muzzleLightDelay", 0.02f).Set("muzzleLightReduction", 160f)
-            .Set("muzzleSmokeParticles", smoke.Ref("ParticleSystem"))
-            .Set("barrelSmokeParticles", barrel.Ref("ParticleSystem"))
-            .Set("barrelSmokeShots", automatic ? 8 : 3).Set("barrelSmokeDuration", 1.6f)
-            .Set("shellEjectPosition", eject.Ref())
-            .Set("spawnShell", true).Set("shellRBPoolIndex", shotgun ? ShellShotgun : ShellBrass)
-            .Set("muzzleSmokeOffset", MuzzleFromEye).Set("barrelSmokeOffset", MuzzleFromEye)
-            .Set("tracerOffset", MuzzleFromEye).Set("tracerDist", 0.5f);
+        weapon.Set(nameof(WeaponBehavior.muzzleFlash), flash.Ref())
+            .Set(nameof(WeaponBehavior.muzzleLightObj), light.Ref())
+            .Set(nameof(WeaponBehavior.muzzleLightDelay), 0.02f).Set(nameof(WeaponBehavior.muzzleLightReduction), 160f)
+            .Set(nameof(WeaponBehavior.muzzleSmokeParticles), smoke.Ref(nameof(ParticleSystem)))
+            .Set(nameof(WeaponBehavior.barrelSmokeParticles), barrel.Ref(nameof(ParticleSystem)))
+            .Set(nameof(WeaponBehavior.barrelSmokeShots), automatic ? 8 : 3).Set(nameof(WeaponBehavior.barrelSmokeDuration), 1.6f)
+            .Set(nameof(WeaponBehavior.shellEjectPosition), eject.Ref())
+            .Set(nameof(WeaponBehavior.spawnShell), true).Set(nameof(WeaponBehavior.shellRBPoolIndex), shotgun ? ShellShotgun : ShellBrass)
+            .Set(nameof(WeaponBehavior.muzzleSmokeOffset), MuzzleFromEye).Set(nameof(WeaponBehavior.barrelSmokeOffset), MuzzleFromEye)
+            .Set(nameof(WeaponBehavior.tracerOffset), MuzzleFromEye).Set(nameof(WeaponBehavior.tracerDist), 0.5f);
     }
 
     /// <summary>Where the barrel of a catalogue gun ends, in the model's own space.</summary>
@@ -139,8 +143,8 @@ public static class EffectsContent
     private static Node SoundObject()
     {
         var n = new Node("Sound Object");
-        n.With("AudioSource", ("PlayOnAwake", false));
-        n.Add("TempAudioTimer").Set("aSource", new Ref(Name + "/" + Templates + "/Sound Object", "AudioSource"));
+        n.With<AudioSource>((nameof(AudioSource.PlayOnAwake), false));
+        n.Add<TempAudioTimer>().Set(nameof(TempAudioTimer.aSource), new Ref(Name + "/" + Templates + "/Sound Object", nameof(AudioSource)));
         return n;
     }
 
@@ -148,9 +152,9 @@ public static class EffectsContent
     {
         var n = new Node(name).OnLayer(12);
         n.Child(Kit.Shape("Case", "cylinder", Vector3.Zero, size, material, new Vector3(0, 0, 90)));
-        n.With("BoxCollider", ("Size", new Vector3(size.Y, size.X * 1.6f, size.X * 1.6f)));
-        n.With("Rigidbody", ("Mass", 0.02f), ("Drag", 0.1f), ("AngularDrag", 0.3f));
-        n.Add("ShellEjection").Set("shellSounds", sounds.Select(s => new Asset("sound:" + s)).ToArray());
+        n.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(size.Y, size.X * 1.6f, size.X * 1.6f)));
+        n.With<Rigidbody>((nameof(Rigidbody.Mass), 0.02f), (nameof(Rigidbody.Drag), 0.1f), (nameof(Rigidbody.AngularDrag), 0.3f));
+        n.Add<ShellEjection>().Set(nameof(ShellEjection.shellSounds), sounds.Select(s => new Asset("sound:" + s)).ToArray());
         return n;
     }
 
@@ -159,7 +163,7 @@ public static class EffectsContent
     {
         var holder = new Node(name);
         var mark = holder.Child(new Node("Mark"));
-        mark.With("FadeOutDecals", ("markDuration", 10));
+        mark.With<FadeOutDecals>((nameof(FadeOutDecals.markDuration), 10));
         mark.Child(Kit.Shape("Disc", "cylinder", Vector3.Zero, new Vector3(width, 0.002f, length > 0 ? length : width), material));
         return holder;
     }
@@ -174,9 +178,9 @@ public static class EffectsContent
     private static Node Tracer(string name, string material)
     {
         var n = new Node(name);
-        n.With("ParticleSystem", ("Material", new Asset("material:" + material)), ("EmissionRate", 1f), ("StartLifetime", 0.12f),
-            ("StartSpeed", 260f), ("StartSize", 0.012f), ("ShapeAngle", 0f), ("RenderMode", "Stretched"), ("LengthScale", 0.014f),
-            ("PlayOnStart", false), ("Looping", false), ("MaxParticles", 64));
+        n.With<ParticleSystem>((nameof(ParticleSystem.Material), new Asset("material:" + material)), (nameof(ParticleSystem.EmissionRate), 1f), (nameof(ParticleSystem.StartLifetime), 0.12f),
+            (nameof(ParticleSystem.StartSpeed), 260f), (nameof(ParticleSystem.StartSize), 0.012f), (nameof(ParticleSystem.ShapeAngle), 0f), (nameof(ParticleSystem.RenderMode), "Stretched"), (nameof(ParticleSystem.LengthScale), 0.014f),
+            (nameof(ParticleSystem.PlayOnStart), false), (nameof(ParticleSystem.Looping), false), (nameof(ParticleSystem.MaxParticles), 64));
         return n;
     }
 
@@ -186,10 +190,10 @@ public static class EffectsContent
     {
         var n = new Node(name);
         if (up) n.Rotation = new Vector3(-90, 0, 0);
-        n.With("ParticleSystem", ("Material", new Asset("material:" + material)), ("EmissionRate", rate), ("StartLifetime", life),
-            ("StartSpeed", speed), ("StartSize", size), ("GravityModifier", gravity), ("ShapeAngle", angle),
-            ("RenderMode", stretched ? "Stretched" : "Billboard"), ("LengthScale", 0.03f),
-            ("PlayOnStart", false), ("Looping", false), ("MaxParticles", 128));
+        n.With<ParticleSystem>((nameof(ParticleSystem.Material), new Asset("material:" + material)), (nameof(ParticleSystem.EmissionRate), rate), (nameof(ParticleSystem.StartLifetime), life),
+            (nameof(ParticleSystem.StartSpeed), speed), (nameof(ParticleSystem.StartSize), size), (nameof(ParticleSystem.GravityModifier), gravity), (nameof(ParticleSystem.ShapeAngle), angle),
+            (nameof(ParticleSystem.RenderMode), stretched ? "Stretched" : "Billboard"), (nameof(ParticleSystem.LengthScale), 0.03f),
+            (nameof(ParticleSystem.PlayOnStart), false), (nameof(ParticleSystem.Looping), false), (nameof(ParticleSystem.MaxParticles), 128));
         return n;
     }
 }

@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
 using static ContentBuilder.FacilityPlan;
 using static ContentBuilder.Kit;
 
@@ -175,14 +178,14 @@ public static class FacilityMap
         props.Child(Shape("Destination Ring", "cylinder", Destination + new Vector3(0, 0.02f, 0), new(5.4f, 0.02f, 5.4f), "trim_hazard"));
         // the lift: platform, its trigger volume and the animator that carries it up
         var lift = props.Child(new Node("Lift").At(LiftBase));
-        lift.With("Animator", ("controller", "lift"));
-        lift.Get("Animator").Off();
+        lift.With<Animator>((nameof(Animator.controller), "lift"));
+        lift.Get(nameof(Animator)).Off();
         var platform = lift.Child(Block("Platform", new(0, 0.1f, 0), new(3.8f, 0.2f, 5.6f), "lift_platform", "Metal"));
         platform.Position = new Vector3(0, 0, 0);
-        platform.Get("BoxCollider").Set("Center", new Vector3(0, 0.1f, 0));
-        platform.Get("MeshRenderer").Set("Mesh", new Asset("mesh:box:3.8,0.2,5.6"));
+        platform.Get(nameof(BoxCollider)).Set(nameof(BoxCollider.Center), new Vector3(0, 0.1f, 0));
+        platform.Get(nameof(MeshRenderer)).Set(nameof(MeshRenderer.Mesh), new Asset("mesh:box:3.8,0.2,5.6"));
         var trigger = lift.Child(new Node("Lift Trigger").At(0, 1, 0));
-        trigger.With("BoxCollider", ("Size", new Vector3(3.4f, 2, 5)), ("IsTrigger", true));
+        trigger.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(3.4f, 2, 5)), (nameof(BoxCollider.IsTrigger), true));
         lift.Child(Block("Lift Rail", new(1.95f, 5, 0), new(0.1f, 10, 5.6f), "hazard", null, solid: false));
         return props;
     }
@@ -191,11 +194,11 @@ public static class FacilityMap
     {
         var lights = new Node("Lights");
         var look = new Node("Atmosphere");
-        look.With("SceneAtmosphere", ("AmbientLight", new Hex("#1C222C")), ("Fog", true), ("FogColor", new Hex("#141B26")),
-            ("FogStartDistance", 10f), ("FogEndDistance", 60f));
+        look.With<SceneAtmosphere>((nameof(SceneAtmosphere.AmbientLight), new Hex("#1C222C")), (nameof(SceneAtmosphere.Fog), true), (nameof(SceneAtmosphere.FogColor), new Hex("#141B26")),
+            (nameof(SceneAtmosphere.FogStartDistance), 10f), (nameof(SceneAtmosphere.FogEndDistance), 60f));
         lights.Child(look);
         var moon = lights.Child(new Node("Moon").Turn(50, 30, 0));
-        moon.With("Light", ("Type", "Directional"), ("Color", new Hex("#7C8EC0")), ("Intensity", 0.9f));
+        moon.With<Light>((nameof(Light.Type), "Directional"), (nameof(Light.Color), new Hex("#7C8EC0")), (nameof(Light.Intensity), 0.9f));
 
         foreach (var r in Rooms)
         {

@@ -1,3 +1,6 @@
+using Engine.Rendering;
+using Engine.UI;
+using Game;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -28,8 +31,8 @@ public static class GamePlayScene
     public static IEnumerable<Node> Build()
     {
         var look = new Node("Atmosphere");
-        look.With("SceneAtmosphere", ("AmbientLight", new Hex("#3A4250")), ("Fog", true), ("FogColor", new Hex("#0A0D12")),
-            ("FogStartDistance", 14f), ("FogEndDistance", 60f));
+        look.With<SceneAtmosphere>((nameof(SceneAtmosphere.AmbientLight), new Hex("#3A4250")), (nameof(SceneAtmosphere.Fog), true), (nameof(SceneAtmosphere.FogColor), new Hex("#0A0D12")),
+            (nameof(SceneAtmosphere.FogStartDistance), 14f), (nameof(SceneAtmosphere.FogEndDistance), 60f));
         yield return look;
 
         yield return new Node(PlayerRoot) { Template = "Player" }.At(ArenaTemplates.Start);
@@ -66,23 +69,23 @@ public static class GamePlayScene
         foreach (var n in PlatformObjects.Managers(showBanner: false)) yield return n;
 
         var controller = new Node("GameController");
-        controller.Add("Dravik_MyController")
-            .Set("completePanel", complete.Ref())
-            .Set("failPanel", failed.Ref())
-            .Set("loadingPanel", loading.Ref())
-            .Set("player", new Ref(PlayerRoot + "/FPS Player"))
-            .Set("levels", Enumerable.Range(0, LevelCount).Select(i => new TemplateRef(ArenaTemplates.NameOf(i))).ToArray())
-            .Set("text", OpeningLines)
-            .Set("textPanel", textPanel.Ref())
-            .Set("startingText", startingText.Ref("UiText"))
-            .Set("nextBtn", next.Ref())
-            .Set("rateusbtn", rateUs.Ref("UiButton"));
+        controller.Add<Dravik_MyController>()
+            .Set(nameof(Dravik_MyController.completePanel), complete.Ref())
+            .Set(nameof(Dravik_MyController.failPanel), failed.Ref())
+            .Set(nameof(Dravik_MyController.loadingPanel), loading.Ref())
+            .Set(nameof(Dravik_MyController.player), new Ref(PlayerRoot + "/FPS Player"))
+            .Set(nameof(Dravik_MyController.levels), Enumerable.Range(0, LevelCount).Select(i => new TemplateRef(ArenaTemplates.NameOf(i))).ToArray())
+            .Set(nameof(Dravik_MyController.text), OpeningLines)
+            .Set(nameof(Dravik_MyController.textPanel), textPanel.Ref())
+            .Set(nameof(Dravik_MyController.startingText), startingText.Ref(nameof(UiText)))
+            .Set(nameof(Dravik_MyController.nextBtn), next.Ref())
+            .Set(nameof(Dravik_MyController.rateusbtn), rateUs.Ref(nameof(UiButton)));
         yield return controller;
     }
 
     /// <summary>Wires a button to the controller's dispatcher, passing the button itself.</summary>
     private static void Passing(Node button) =>
-        button.Add("UiButton").Set("OnClick", new[] { ClickPassing(Controller, "gameplayButtonClick", button.Ref()) });
+        button.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { ClickPassing(Controller, "gameplayButtonClick", button.Ref()) });
 
 
     private static Node ResultButton(string name, string caption, Hex colour, Hex textColour, float x, float y, float width = 160)

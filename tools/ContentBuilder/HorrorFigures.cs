@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Navigation;
+using Engine.Physics;
+using Game;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -16,9 +20,9 @@ public static class HorrorFigures
         float satisfaction = 1f, string skin = "zombie_skin", string shirt = "zombie_rags")
     {
         var z = new Node(name).At(at).Turn(0, yaw, 0).OnLayer(EntityLayer).Tagged("Zombie");
-        z.With("CapsuleCollider", ("Radius", 0.35f), ("Height", 1.8f), ("Center", new Vector3(0, 0.9f, 0)));
-        z.With("NavMeshAgent", ("Speed", 1.5f), ("Radius", 0.35f), ("Acceleration", 6f));
-        z.With("Animator", ("controller", "horror_zombie"));
+        z.With<CapsuleCollider>((nameof(CapsuleCollider.Radius), 0.35f), (nameof(CapsuleCollider.Height), 1.8f), (nameof(CapsuleCollider.Center), new Vector3(0, 0.9f, 0)));
+        z.With<NavMeshAgent>((nameof(NavMeshAgent.Speed), 1.5f), (nameof(NavMeshAgent.Radius), 0.35f), (nameof(NavMeshAgent.Acceleration), 6f));
+        z.With<Animator>((nameof(Animator.controller), "horror_zombie"));
 
         var hips = z.Child(Bone("Hips", new Vector3(0, 1.0f, 0)));
         Part(hips, "Lower Body", new Vector3(0.36f, 0.2f, 0.22f), Vector3.Zero);
@@ -45,10 +49,10 @@ public static class HorrorFigures
             if (x > 0)
             {
                 // The strike lands while the attack clip's "Right Hand" curve is up.
-                hand.With("SphereCollider", ("Radius", 0.5f), ("IsTrigger", true));
-                hand.With("RVX_AIDamageTrigger", ("_parameter", "Right Hand"), ("_damageAmount", 1.0f));
+                hand.With<SphereCollider>((nameof(SphereCollider.Radius), 0.5f), (nameof(SphereCollider.IsTrigger), true));
+                hand.With<RVX_AIDamageTrigger>((nameof(RVX_AIDamageTrigger._parameter), "Right Hand"), (nameof(RVX_AIDamageTrigger._damageAmount), 1.0f));
                 // A body of its own: as a part of the chest's body it would be re-shaped every frame the arm moves.
-                hand.With("Rigidbody", ("IsKinematic", true));
+                hand.With<Rigidbody>((nameof(Rigidbody.IsKinematic), true));
             }
             var upperLeg = hips.Child(Bone(side + "UpperLeg", new Vector3(0.11f * x, -0.06f, 0)));
             upperLeg.Child(Shape("Thigh", "box", new Vector3(0, -0.22f, 0), new Vector3(0.15f, 0.44f, 0.16f), "zombie_pants"));
@@ -61,27 +65,27 @@ public static class HorrorFigures
         Joint(head, chest, new Vector3(0, -0.06f, 0));
 
         var sensor = z.Child(new Node("Sensor").At(0, 1.6f, 0));
-        sensor.With("SphereCollider", ("Radius", 12f), ("IsTrigger", true));
-        sensor.With("RVX_AISensor");
+        sensor.With<SphereCollider>((nameof(SphereCollider.Radius), 12f), (nameof(SphereCollider.IsTrigger), true));
+        sensor.With<RVX_AISensor>();
 
         var target = new Node(name + " Target").At(at);
-        target.Add("SphereCollider").Set("IsTrigger", true).Set("Radius", 1f).Off();
-        target.With("Rigidbody", ("IsKinematic", true));
+        target.Add<SphereCollider>().Set(nameof(SphereCollider.IsTrigger), true).Set(nameof(SphereCollider.Radius), 1f).Off();
+        target.With<Rigidbody>((nameof(Rigidbody.IsKinematic), true));
 
-        var machine = z.Add("RVX_AIZombieStateMachine")
-            .Set("_rootBone", hips.Ref())
-            .Set("_sensorTrigger", sensor.Ref("SphereCollider"))
-            .Set("_targetTrigger", target.Ref("SphereCollider"))
-            .Set("_currentStateType", state)
-            .Set("_satisfaction", satisfaction)
-            .Set("_geometryLayers", 1 << GeometryLayer | 1);
-        if (route != null) machine.Set("_waypointNetwork", route.Ref("RVX_AIWaypointNetwork"));
-        z.With("RVX_AIZombieState_Idle", ("_idleTimeRange", new Vector2(4, 12)));
-        z.With("RVX_AIZombieState_Patrol", ("_speed", 1f));
-        z.With("RVX_AIZombieState_Alerted");
-        z.With("RVX_AIZombieState_Pursuit", ("_speed", 2f));
-        z.With("RVX_AIZombieState_Feeding", ("_bloodParticlesMount", head.Find("Mouth").Ref()));
-        z.With("RVX_AIZombieState_Attack");
+        var machine = z.Add<RVX_AIZombieStateMachine>()
+            .Set(nameof(RVX_AIZombieStateMachine._rootBone), hips.Ref())
+            .Set(nameof(RVX_AIZombieStateMachine._sensorTrigger), sensor.Ref(nameof(SphereCollider)))
+            .Set(nameof(RVX_AIZombieStateMachine._targetTrigger), target.Ref(nameof(SphereCollider)))
+            .Set(nameof(RVX_AIZombieStateMachine._currentStateType), state)
+            .Set(nameof(RVX_AIZombieStateMachine._satisfaction), satisfaction)
+            .Set(nameof(RVX_AIZombieStateMachine._geometryLayers), 1 << GeometryLayer | 1);
+        if (route != null) machine.Set(nameof(RVX_AIZombieStateMachine._waypointNetwork), route.Ref(nameof(RVX_AIWaypointNetwork)));
+        z.With<RVX_AIZombieState_Idle>((nameof(RVX_AIZombieState_Idle._idleTimeRange), new Vector2(4, 12)));
+        z.With<RVX_AIZombieState_Patrol>((nameof(RVX_AIZombieState_Patrol._speed), 1f));
+        z.With<RVX_AIZombieState_Alerted>();
+        z.With<RVX_AIZombieState_Pursuit>((nameof(RVX_AIZombieState_Pursuit._speed), 2f));
+        z.With<RVX_AIZombieState_Feeding>((nameof(RVX_AIZombieState_Feeding._bloodParticlesMount), head.Find("Mouth").Ref()));
+        z.With<RVX_AIZombieState_Attack>();
         ZombieGroanSounds.AddTo(z);
         return (z, target);
     }
@@ -92,10 +96,10 @@ public static class HorrorFigures
     {
         bone.Tag = tag;
         bone.Layer = BodyPartLayer;
-        bone.With("BoxCollider", ("Size", size), ("Center", centre));
-        bone.With("Rigidbody", ("IsKinematic", true), ("Mass", 8f));
+        bone.With<BoxCollider>((nameof(BoxCollider.Size), size), (nameof(BoxCollider.Center), centre));
+        bone.With<Rigidbody>((nameof(Rigidbody.IsKinematic), true), (nameof(Rigidbody.Mass), 8f));
     }
 
     private static void Joint(Node part, Node to, Vector3 anchor) =>
-        part.With("BallJoint", ("ConnectedBody", to.Ref("Rigidbody")), ("Anchor", anchor), ("SwingLimit", 50f));
+        part.With<BallJoint>((nameof(BallJoint.ConnectedBody), to.Ref(nameof(Rigidbody))), (nameof(BallJoint.Anchor), anchor), (nameof(BallJoint.SwingLimit), 50f));
 }

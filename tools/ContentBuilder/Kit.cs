@@ -124,7 +124,7 @@ public static class Kit
     public static Node Lamp(string name, Vector3 position, Hex colour, float range, float intensity = 1.6f, string? bulbMaterial = "lamp_warm")
     {
         var n = new Node(name).At(position);
-        n.With("Light", ("Type", "Point"), ("Color", colour), ("Range", range), ("Intensity", intensity), ("Mode", "Static"));
+        n.With<Light>((nameof(Light.Type), "Point"), (nameof(Light.Color), colour), (nameof(Light.Range), range), (nameof(Light.Intensity), intensity), (nameof(Light.Mode), "Static"));
         if (bulbMaterial != null)
             n.Child(Shape("Bulb", "box", Vector3.Zero, new Vector3(0.9f, 0.08f, 0.25f), bulbMaterial));
         return n;

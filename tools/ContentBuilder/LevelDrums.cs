@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Audio;
+using Engine.Physics;
+using Game;
 using static ContentBuilder.FacilityPlan;
 
 namespace ContentBuilder;
@@ -20,9 +23,9 @@ public static class LevelDrums
     private static Node Drum(string name, Vector3 feet)
     {
         var drum = new Node(name).At(feet + new Vector3(0, 0.6f, 0)).Tagged("Metal");
-        drum.With("BoxCollider", ("Size", new Vector3(0.8f, 1.2f, 0.8f)));
-        drum.With("AudioSource", ("Clip", new Asset("sound:explosion")), ("PlayOnAwake", false), ("SpatialBlend", 1f), ("MaxDistance", 60f));
-        drum.With("ExplosiveObject");
+        drum.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(0.8f, 1.2f, 0.8f)));
+        drum.With<AudioSource>((nameof(AudioSource.Clip), new Asset("sound:explosion")), (nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.SpatialBlend), 1f), (nameof(AudioSource.MaxDistance), 60f));
+        drum.With<ExplosiveObject>();
         drum.Child(Kit.Shape("Body", "cylinder", Vector3.Zero, new(0.8f, 1.2f, 0.8f), "drum_red"));
         drum.Child(Kit.Shape("Band Top", "cylinder", new(0, 0.35f, 0), new(0.84f, 0.08f, 0.84f), "gun_accent"));
         drum.Child(Kit.Shape("Band Low", "cylinder", new(0, -0.35f, 0), new(0.84f, 0.08f, 0.84f), "gun_accent"));

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Physics;
+using Game;
 using static ContentBuilder.FacilityPlan;
 
 namespace ContentBuilder;
@@ -39,7 +41,7 @@ public static class LevelPickups
     private static Node Weapon(string name, int number, Vector3 at)
     {
         var node = Pickup(name, at, new Vector3(0.9f, 0.35f, 0.35f));
-        node.With("WeaponPickup", ("weaponNumber", number), ("pickupSound", new Asset("sound:pickup")), ("fullSound", new Asset("sound:pickup_full")));
+        node.With<WeaponPickup>((nameof(WeaponPickup.weaponNumber), number), (nameof(WeaponPickup.pickupSound), new Asset("sound:pickup")), (nameof(WeaponPickup.fullSound), new Asset("sound:pickup_full")));
         var gun = number == Revolver ? ArsenalTemplate.Revolver : GunCatalog.Guns.First(g => g.Number == number - 1);
         node.Child(GunCatalog.Model(gun, "Model")).Rotation = new Vector3(0, -90, 0);
         return node;
@@ -48,7 +50,7 @@ public static class LevelPickups
     private static Node Ammo(string name, int number, int rounds, Vector3 at, string look)
     {
         var node = Pickup(name, at, new Vector3(0.6f, 0.4f, 0.4f));
-        node.With("AmmoPickup", ("weaponNumber", number), ("ammoToAdd", rounds), ("pickupSound", new Asset("sound:pickup")), ("fullSound", new Asset("sound:pickup_full")));
+        node.With<AmmoPickup>((nameof(AmmoPickup.weaponNumber), number), (nameof(AmmoPickup.ammoToAdd), rounds), (nameof(AmmoPickup.pickupSound), new Asset("sound:pickup")), (nameof(AmmoPickup.fullSound), new Asset("sound:pickup_full")));
         if (look == "grenades")
         {
             node.Child(Kit.Shape("Crate", "box", new(0, -0.1f, 0), new(0.6f, 0.2f, 0.4f), "gun_olive"));
@@ -67,8 +69,8 @@ public static class LevelPickups
     private static Node Pickup(string name, Vector3 at, Vector3 size)
     {
         var node = new Node(name).At(at).Tagged("Usable");
-        node.With("BoxCollider", ("Size", size));
-        node.With("Dravik_pickupobject_Rotator");
+        node.With<BoxCollider>((nameof(BoxCollider.Size), size));
+        node.With<Dravik_pickupobject_Rotator>();
         return node;
     }
 }

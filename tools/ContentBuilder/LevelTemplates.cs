@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Audio;
+using Engine.Rendering;
 using static ContentBuilder.FacilityPlan;
 
 namespace ContentBuilder;
@@ -23,8 +25,8 @@ public static class LevelTemplates
         root.Child(StartTurns.Apply(new Node("PlayerPOS").At(Starts[level] + new Vector3(0, PlayerStandHeight, 0)), level));
 
         var alarm = root.Child(new Node("Alarm").At(Starts[level] + new Vector3(0, 4, 6)).Hidden());
-        alarm.With("Light", ("Type", "Point"), ("Color", new Hex("#FF2A1A")), ("Range", 16f), ("Intensity", 2f));
-        alarm.With("AudioSource", ("Clip", new Asset("sound:zombie_alert")), ("PlayOnAwake", true), ("Volume", 0.5f));
+        alarm.With<Light>((nameof(Light.Type), "Point"), (nameof(Light.Color), new Hex("#FF2A1A")), (nameof(Light.Range), 16f), (nameof(Light.Intensity), 2f));
+        alarm.With<AudioSource>((nameof(AudioSource.Clip), new Asset("sound:zombie_alert")), (nameof(AudioSource.PlayOnAwake), true), (nameof(AudioSource.Volume), 0.5f));
         alarm.Child(Kit.Shape("Beacon", "sphere", Vector3.Zero, new(0.3f, 0.3f, 0.3f), "lamp_red"));
 
         LevelMissions.Add(root, level);

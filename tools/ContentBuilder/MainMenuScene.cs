@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Audio;
+using Engine.Rendering;
+using Engine.UI;
+using Game;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -31,10 +35,10 @@ public static class MainMenuScene
         yield return GunStage();
 
         var music = new Node("MusicBg");
-        music.With("AudioSource", ("Clip", new Asset("sound:music_menu")), ("Loop", true), ("PlayOnAwake", true), ("Bus", "Music"));
+        music.With<AudioSource>((nameof(AudioSource.Clip), new Asset("sound:music_menu")), (nameof(AudioSource.Loop), true), (nameof(AudioSource.PlayOnAwake), true), (nameof(AudioSource.Bus), "Music"));
         yield return music;
         var click = new Node("ButtonClickSound");
-        click.With("AudioSource", ("Clip", new Asset("sound:ui_click")), ("PlayOnAwake", false));
+        click.With<AudioSource>((nameof(AudioSource.Clip), new Asset("sound:ui_click")), (nameof(AudioSource.PlayOnAwake), false));
         yield return click;
 
         var canvas = Canvas("Canvas");
@@ -48,33 +52,33 @@ public static class MainMenuScene
         yield return canvas;
 
         var menu = new Node("MainMenu");
-        menu.Add("Dravik_MainMenuController")
-            .Set("allSelectedButton", levelButtons.Select(b => b.Ref()).ToArray())
-            .Set("allLockedButton", lockedLooks.Select(b => b.Ref()).ToArray())
-            .Set("GunProperties", store_.Properties.Select(p => p.Ref()).ToArray())
-            .Set("gunsButtons", store_.Buttons.Select(p => p.Ref()).ToArray())
-            .Set("AllGuns", GunCatalog.Guns.Select(g => new Ref($"Guns3D/Turntable/Gun {g.Number}")).ToArray())
-            .Set("soundButtons", new[] { sound0.Ref(), sound1.Ref() })
-            .Set("musicButtons", new[] { music0.Ref(), music1.Ref() })
-            .Set("tipText", Tips)
-            .Set("prices", GunCatalog.Guns.Select(g => g.Price).ToArray())
-            .Set("SettingPanel", settings.Ref())
-            .Set("levelPanel", levels.Ref())
-            .Set("loading", loading.Ref())
-            .Set("StorePanel", store.Ref())
-            .Set("guns3D", new Ref("Guns3D"))
-            .Set("lockIcon", store_.LockIcon.Ref())
-            .Set("EquipedImage", store_.Owned.Ref())
-            .Set("buyBtn", store_.Buy.Ref())
-            .Set("priceImage", store_.PricePlate.Ref())
-            .Set("musicBg", new Ref("MusicBg"))
-            .Set("buttonClickSound", new Ref("ButtonClickSound"))
-            .Set("notCashavailable", store_.NotCash.Ref("UiText"))
-            .Set("gunsPriceText", store_.Price.Ref("UiText"))
-            .Set("cashText", home.Find("Cash/Amount").Ref("UiText"))
-            .Set("LoadingText", loading.Find("Tip").Ref("UiText"))
-            .Set("quitConfirm", quit.Ref())
-            .Set("lockedNotice", levels.Find("Hint").Ref("UiText"));
+        menu.Add<Dravik_MainMenuController>()
+            .Set(nameof(Dravik_MainMenuController.allSelectedButton), levelButtons.Select(b => b.Ref()).ToArray())
+            .Set(nameof(Dravik_MainMenuController.allLockedButton), lockedLooks.Select(b => b.Ref()).ToArray())
+            .Set(nameof(Dravik_MainMenuController.GunProperties), store_.Properties.Select(p => p.Ref()).ToArray())
+            .Set(nameof(Dravik_MainMenuController.gunsButtons), store_.Buttons.Select(p => p.Ref()).ToArray())
+            .Set(nameof(Dravik_MainMenuController.AllGuns), GunCatalog.Guns.Select(g => new Ref($"Guns3D/Turntable/Gun {g.Number}")).ToArray())
+            .Set(nameof(Dravik_MainMenuController.soundButtons), new[] { sound0.Ref(), sound1.Ref() })
+            .Set(nameof(Dravik_MainMenuController.musicButtons), new[] { music0.Ref(), music1.Ref() })
+            .Set(nameof(Dravik_MainMenuController.tipText), Tips)
+            .Set(nameof(Dravik_MainMenuController.prices), GunCatalog.Guns.Select(g => g.Price).ToArray())
+            .Set(nameof(Dravik_MainMenuController.SettingPanel), settings.Ref())
+            .Set(nameof(Dravik_MainMenuController.levelPanel), levels.Ref())
+            .Set(nameof(Dravik_MainMenuController.loading), loading.Ref())
+            .Set(nameof(Dravik_MainMenuController.StorePanel), store.Ref())
+            .Set(nameof(Dravik_MainMenuController.guns3D), new Ref("Guns3D"))
+            .Set(nameof(Dravik_MainMenuController.lockIcon), store_.LockIcon.Ref())
+            .Set(nameof(Dravik_MainMenuController.EquipedImage), store_.Owned.Ref())
+            .Set(nameof(Dravik_MainMenuController.buyBtn), store_.Buy.Ref())
+            .Set(nameof(Dravik_MainMenuController.priceImage), store_.PricePlate.Ref())
+            .Set(nameof(Dravik_MainMenuController.musicBg), new Ref("MusicBg"))
+            .Set(nameof(Dravik_MainMenuController.buttonClickSound), new Ref("ButtonClickSound"))
+            .Set(nameof(Dravik_MainMenuController.notCashavailable), store_.NotCash.Ref(nameof(UiText)))
+            .Set(nameof(Dravik_MainMenuController.gunsPriceText), store_.Price.Ref(nameof(UiText)))
+            .Set(nameof(Dravik_MainMenuController.cashText), home.Find("Cash/Amount").Ref(nameof(UiText)))
+            .Set(nameof(Dravik_MainMenuController.LoadingText), loading.Find("Tip").Ref(nameof(UiText)))
+            .Set(nameof(Dravik_MainMenuController.quitConfirm), quit.Ref())
+            .Set(nameof(Dravik_MainMenuController.lockedNotice), levels.Find("Hint").Ref(nameof(UiText)));
         yield return menu;
         yield return SettingsScreen();
         foreach (var n in PlatformObjects.Managers(showBanner: true)) yield return n;
@@ -84,13 +88,13 @@ public static class MainMenuScene
     private static IEnumerable<Node> Backdrop()
     {
         var camera = new Node("Main Camera").Tagged("MainCamera").At(0, 1.6f, -4.2f).Turn(4, 0, 0);
-        camera.With("Camera", ("BackgroundColor", new Hex("#06080B")), ("FieldOfView", 55f));
-        camera.With("AudioListener");
+        camera.With<Camera>((nameof(Camera.BackgroundColor), new Hex("#06080B")), (nameof(Camera.FieldOfView), 55f));
+        camera.With<AudioListener>();
         yield return camera;
 
         var look = new Node("Atmosphere");
-        look.With("SceneAtmosphere", ("AmbientLight", new Hex("#262C36")), ("Fog", true), ("FogColor", new Hex("#06080B")),
-            ("FogStartDistance", 6f), ("FogEndDistance", 24f));
+        look.With<SceneAtmosphere>((nameof(SceneAtmosphere.AmbientLight), new Hex("#262C36")), (nameof(SceneAtmosphere.Fog), true), (nameof(SceneAtmosphere.FogColor), new Hex("#06080B")),
+            (nameof(SceneAtmosphere.FogStartDistance), 6f), (nameof(SceneAtmosphere.FogEndDistance), 24f));
         yield return look;
 
         var room = new Node("Hangar");
@@ -135,7 +139,7 @@ public static class MainMenuScene
         stage.Child(Shape("Display Ring", "cylinder", new(0, 0.125f, 0.6f), new(1.9f, 0.01f, 1.9f), "gun_accent"));
         stage.Child(Shape("Display Core", "cylinder", new(0, 0.135f, 0.6f), new(1.75f, 0.01f, 1.75f), "stage_floor"));
         var spot = stage.Child(new Node("Stage Light").At(0.6f, 3.4f, -1.4f).Turn(55, -10, 0));
-        spot.With("Light", ("Type", "Spot"), ("Color", new Hex("#FFF1D8")), ("Range", 7f), ("Intensity", 1.5f), ("SpotAngle", 40f));
+        spot.With<Light>((nameof(Light.Type), "Spot"), (nameof(Light.Color), new Hex("#FFF1D8")), (nameof(Light.Range), 7f), (nameof(Light.Intensity), 1.5f), (nameof(Light.SpotAngle), 40f));
         stage.Child(Lamp("Rim Light", new(-1.5f, 1.8f, 1.5f), new Hex("#E8A317"), 5, 1.6f, null));
         var turntable = stage.Child(new Node("Turntable").At(0, 1.05f, 0.3f).Turn(8, -24, 0));
         foreach (var g in GunCatalog.Guns)
@@ -178,7 +182,7 @@ public static class MainMenuScene
     private static Node MenuButton(string name, string caption, Vector2 anchor, Vector2 size, Vector2 offset, Hex colour, Hex textColour, float fontSize, Vector2? pivot = null)
     {
         var b = Rect(name, anchor, size, offset, pivot ?? new Vector2(0, 0.5f)).Image(colour, "rounded:14");
-        b.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", name) });
+        b.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Controller, "MainMenuButtonClick", name) });
         b.Child(Label("Label", caption, fontSize, textColour, bold: true));
         return b;
     }
@@ -191,7 +195,7 @@ public static class MainMenuScene
         panel.Child(Rect("Title", new(0.5f, 1), new(800, 70), new(0, -40), new(0.5f, 1)).Text("SELECT MISSION", 48, TextLight, bold: true));
         panel.Child(Rect("Hint", new(0.5f, 1), new(800, 30), new(0, -110), new(0.5f, 1)).Text("Clear a mission to unlock the next one", 20, TextDim));
         var back = panel.Child(Rect("Back", new(0, 1), new(150, 52), new(36, -44), new(0, 1)).Image(PanelMid, "rounded:26"));
-        back.Add("UiButton").Set("OnClick", new[] { Click(Controller, "LevelBack") });
+        back.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Controller, "LevelBack") });
         back.Cancels();
         back.Child(Icon("Arrow", "arrow-left", new(0, 0.5f), new(26, 26), TextLight, new(30, 0)));
         back.Child(Label("Label", "BACK", 22, TextLight, bold: true, left: 40));
@@ -203,7 +207,7 @@ public static class MainMenuScene
         {
             int col = i % 5, row = i / 5;
             var b = grid.Child(Rect($"Level {i}", new(0, 1), new(184, 128), new(12 + col * 206, -10 - row * 146), new(0, 1)).Image(PanelMid, "rounded:16"));
-            b.Add("UiButton").Set("OnClick", new[] { Click(Controller, "SetActiveLevelNumberPref", (i).ToString(CultureInfo.InvariantCulture)) });
+            b.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Controller, "SetActiveLevelNumberPref", (i).ToString(CultureInfo.InvariantCulture)) });
             b.Child(Rect("Band", new(0.5f, 0), new(140, 6), new(0, 8), new(0.5f, 0)).Image(Accent, "rounded:3", false));
             b.Child(Label("Number", (i + 1).ToString(CultureInfo.InvariantCulture), 54, TextLight, bold: true, top: 10, bottom: 30));
             b.Child(Label("Caption", "MISSION", 17, TextDim, "Bottom", bottom: 18));
@@ -229,18 +233,18 @@ public static class MainMenuScene
         // opaque pieces over the home screen; the middle stays open for the gun stage, the cash plate stays in view
         // the bar runs from the left edge to just short of the cash plate, whatever the window's width
         var bar = panel.Child(Fill("Top Bar", right: 310, bottom: 0).Image(new Hex("#070A0E"), "solid"));
-        bar.Get("UiRect").Set("AnchorMin", new Vector2(0, 1)).Set("Pivot", new Vector2(0.5f, 1)).Set("SizeDelta", new Vector2(-310, 140)).Set("AnchoredPosition", new Vector2(-155, 0));
+        bar.Get(nameof(UiRect)).Set(nameof(UiRect.AnchorMin), new Vector2(0, 1)).Set(nameof(UiRect.Pivot), new Vector2(0.5f, 1)).Set(nameof(UiRect.SizeDelta), new Vector2(-310, 140)).Set(nameof(UiRect.AnchoredPosition), new Vector2(-155, 0));
         bar.Child(Rect("Title", new(0.5f, 1), new(600, 70), new(70, -26), new(0.5f, 1)).Text("GUN STORE", 44, TextLight, bold: true));
         bar.Child(Rect("Hint", new(0.5f, 1), new(600, 30), new(70, -92), new(0.5f, 1)).Text("Spend the cash you earn in missions", 18, TextDim, shadow: false));
         var back = bar.Child(Rect("StoreBack", new(0, 1), new(150, 52), new(36, -34), new(0, 1)).Image(PanelMid, "rounded:26"));
-        back.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "StoreBack") });
+        back.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Controller, "MainMenuButtonClick", "StoreBack") });
         back.Cancels();
         back.Child(Icon("Arrow", "arrow-left", new(0, 0.5f), new(26, 26), TextLight, new(30, 0)));
         back.Child(Label("Label", "BACK", 22, TextLight, bold: true, left: 40));
 
         // the details run from the foot of the window up to the bar, so no part of the home screen shows
         var left = panel.Child(Rect("Details", new(0, 0), new(440, 0), new(16, 16), new(0, 0)).Image(new Hex("#111820"), "rounded:18"));
-        left.Get("UiRect").Set("AnchorMax", new Vector2(0, 1)).Set("SizeDelta", new Vector2(440, -156));
+        left.Get(nameof(UiRect)).Set(nameof(UiRect.AnchorMax), new Vector2(0, 1)).Set(nameof(UiRect.SizeDelta), new Vector2(440, -156));
         var props = left.Child(Rect("Properties", new(0.5f, 1), new(370, 260), new(0, -24), new(0.5f, 1)));
         var properties = new List<Node>();
         foreach (var g in GunCatalog.Guns)
@@ -267,7 +271,7 @@ public static class MainMenuScene
         plate.Child(Rect("Sign", new(0, 0.5f), new(24, 40), new(58, 0)).Text("$", 26, Accent, bold: true));
         var price = plate.Child(Label("Price", "0", 28, TextLight, "Left", bold: true, left: 74));
         var buy = deal.Child(Rect("Buy", new(1, 0.5f), new(176, 64), new(0, 0), new(1, 0.5f)).Image(Ok, "rounded:32"));
-        buy.Add("UiButton").Set("OnClick", new[] { Click(Controller, "buyButtonClick") });
+        buy.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Controller, "buyButtonClick") });
         buy.Child(Label("Label", "BUY", 30, TextLight, bold: true));
         var owned = deal.Child(Rect("Equiped", new(1, 0.5f), new(176, 64), new(0, 0), new(1, 0.5f)).Image(new Hex("#1E5A3C"), "rounded:32", false));
         owned.Hidden();
@@ -286,7 +290,7 @@ public static class MainMenuScene
         }
         right.Child(Rect("Legend", new(0.5f, 0), new(400, 30), new(0, 90), new(0.5f, 0)).Text(StoreTiles.Legend, 14, TextDim, shadow: false));
         var next = right.Child(Rect("StoreNext", new(0.5f, 0), new(380, 60), new(0, 24), new(0.5f, 0)).Image(Accent, "rounded:30"));
-        next.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "StoreNext") });
+        next.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Controller, "MainMenuButtonClick", "StoreNext") });
         next.Child(Label("Label", "TO THE MISSIONS", 24, Ink, bold: true, right: 30));
         next.Child(Icon("Arrow", "arrow-right", new(1, 0.5f), new(24, 24), Ink, new(-30, 0)));
 
@@ -318,10 +322,10 @@ public static class MainMenuScene
             row.Child(Icon("Icon", icon, new(0, 0.5f), new(36, 36), Accent, new(40, 0)));
             row.Child(Label("Label", label, 26, TextLight, "Left", bold: true, left: 76));
             var on = row.Child(Rect(onName, new(1, 0.5f), new(150, 54), new(-14, 0), new(1, 0.5f)).Image(Ok, "rounded:27"));
-            on.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", onName) });
+            on.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Controller, "MainMenuButtonClick", onName) });
             on.Child(Label("Label", "ON", 24, TextLight, bold: true));
             off = row.Child(Rect(offName, new(1, 0.5f), new(150, 54), new(-14, 0), new(1, 0.5f)).Image(Danger, "rounded:27"));
-            off.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", offName) });
+            off.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Controller, "MainMenuButtonClick", offName) });
             off.Child(Label("Label", "OFF", 24, TextLight, bold: true));
             off.Hidden();
             return on;
@@ -329,11 +333,11 @@ public static class MainMenuScene
         music0 = Row("MUSIC", "music", -104, "musicon", "musicoff", out music1);
         sound0 = Row("SOUND", "sound", -196, "soundon", "soundoff", out sound1);
         var more = box.Child(Rect("Options", new(0.5f, 1), new(480, 64), new(0, PlatformObjects.OptionsRowY), new(0.5f, 1)).Image(PanelDark, "rounded:14"));
-        more.Add("UiButton").Set("OnClick", new[] { Click(new Ref(SettingsScreenName), "Open") });
+        more.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(new Ref(SettingsScreenName), "Open") });
         more.Child(Label("Label", "VIDEO, MOUSE AND CONTROLS", 22, TextLight, bold: true));
         box.Child(PlatformObjects.AdsRow(-292));
         var close = box.Child(Rect("SettingBack", new(0.5f, 0), new(220, 60), new(0, 28), new(0.5f, 0)).Image(Accent, "rounded:30"));
-        close.Add("UiButton").Set("OnClick", new[] { Click(Controller, "MainMenuButtonClick", "SettingBack") });
+        close.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Controller, "MainMenuButtonClick", "SettingBack") });
         close.Cancels();
         close.Child(Label("Label", "DONE", 26, Ink, bold: true));
         return shade;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.UI;
+using Game;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -15,22 +17,22 @@ public static class MissionHud
         // Health, ammunition, crosshair and hit marker are the player's own HUD (the player template).
 
         var objective = hud.Child(Rect("Instruction Text", new(0.5f, 1), new(760, 90), new(0, -28), new(0.5f, 1)));
-        objective.Add("UiText").Set("Text", "").Set("FontSize", 24).Set("Color", new Hex("#FFE9B0")).Set("Alignment", "Top").Set("Bold", true)
-            .Set("Outline", true).Set("OutlineColor", new Hex("#000000CC")).Set("OutlineWidth", 2f);
-        objective.With("Dravik_UITextTypeWriter");
+        objective.Add<UiText>().Set(nameof(UiText.Text), "").Set(nameof(UiText.FontSize), 24).Set(nameof(UiText.Color), new Hex("#FFE9B0")).Set(nameof(UiText.Alignment), "Top").Set(nameof(UiText.Bold), true)
+            .Set(nameof(UiText.Outline), true).Set(nameof(UiText.OutlineColor), new Hex("#000000CC")).Set(nameof(UiText.OutlineWidth), 2f);
+        objective.With<Dravik_UITextTypeWriter>();
 
         var topRight = hud.Child(Rect("Top Right", new(1, 1), new(300, 160), new(-24, -24), new(1, 1)));
         var pause = topRight.Child(Rect("Paus", new(1, 1), new(64, 64), Vector2.Zero, new(1, 1)).Image(PanelDark, "circle"));
-        pause.Add("UiButton").Set("OnClick", new[] { Click(UiManager, "UIButtonClick", "Paus") });
+        pause.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(UiManager, "UIButtonClick", "Paus") });
         pause.Child(Icon("Icon", "pause", new(0.5f, 0.5f), new(28, 28), TextLight));
         var skip = topRight.Child(Rect("Skip", new(1, 1), new(140, 48), new(-80, -8), new(1, 1)).Image(PanelDark, "rounded:24"));
-        skip.Add("UiButton").Set("OnClick", new[] { Click(Director, "SkipCommunicationBtn") });
+        skip.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Director, "SkipCommunicationBtn") });
         skip.FreesCursor();
         skip.Child(Label("Label", "SKIP  »", 20, TextLight, bold: true));
         skip.Hidden();
 
         var controls = hud.Child(Fill("Controls"));
-        controls.With("TouchControlsVisibility");
+        controls.With<TouchControlsVisibility>();
         var stick = controls.Child(Rect("Joystick", new(0, 0), new(170, 170), new(48, 40), new(0, 0)).Image(new Hex("#0B0F1466"), "circle", false));
         stick.Child(Rect("Ring", new(0.5f, 0.5f), new(170, 170)).Image(new Hex("#FFFFFF40"), "ring:3", false));
         stick.Child(Rect("Knob", new(0.5f, 0.5f), new(70, 70)).Image(new Hex("#FFFFFF55"), "circle", false));
@@ -38,10 +40,10 @@ public static class MissionHud
         run.Child(Fill("Ring").Image(new Hex("#FFFFFF50"), "ring:3", false));
         run.Child(Label("Label", "RUN", 22, TextLight, bold: true));
         var tps = controls.Child(Rect("TPS_BTN", new(1, 0), new(96, 52), new(-48, 168), new(1, 0)).Image(PanelDark, "rounded:26"));
-        tps.Add("UiButton").Set("OnClick", new[] { Click(Director, "CameraTPS") });
+        tps.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Director, "CameraTPS") });
         tps.Child(Label("Label", "TPS", 20, TextLight, bold: true));
         var fps = controls.Child(Rect("FPS_BTN", new(1, 0), new(96, 52), new(-48, 168), new(1, 0)).Image(PanelDark, "rounded:26"));
-        fps.Add("UiButton").Set("OnClick", new[] { Click(Director, "CameraFPS") });
+        fps.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(Director, "CameraFPS") });
         fps.Child(Label("Label", "FPS", 20, TextLight, bold: true));
         fps.Hidden();
 
@@ -69,7 +71,7 @@ public static class MissionHud
     private static Node ResultButton(string name, string caption, Hex colour, Hex textColour, float x, float y, Ref target, string method, string? argument, float width = 160)
     {
         var b = Rect(name, new(0.5f, 0), new(width, 60), new(x, y), new(0.5f, 0)).Image(colour, "rounded:30");
-        b.Add("UiButton").Set("OnClick", new[] { Click(target, method, argument) });
+        b.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(target, method, argument) });
         b.Child(Label("Label", caption, 24, textColour, bold: true));
         return b;
     }

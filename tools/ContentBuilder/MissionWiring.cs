@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Navigation;
+using Engine.Physics;
+using Game;
 
 namespace ContentBuilder;
 
@@ -9,21 +12,21 @@ public static class MissionWiring
     {
         foreach (var door in doors.Children)
         {
-            door.With("Dravik_doorOpen");
+            door.With<Dravik_doorOpen>();
             // The sliding panel leaves the doorway to the navigation; the gate shuts it while the door is closed.
-            door.With("NavGate", ("Size", new Vector3(3.6f, 3.4f, 1.4f)), ("Panel", door.Find("Panel").Ref()));
+            door.With<NavGate>((nameof(NavGate.Size), new Vector3(3.6f, 3.4f, 1.4f)), (nameof(NavGate.Panel), door.Find("Panel").Ref()));
         }
 
         // The security room stays locked until level 2's health kit unlocks it.
-        doors.Find("Door_D_1").Get("BoxCollider").Off();
+        doors.Find("Door_D_1").Get(nameof(BoxCollider)).Off();
 
-        facility.Find("Props/Lift/Lift Trigger").With("Dravik_liftup");
+        facility.Find("Props/Lift/Lift Trigger").With<Dravik_liftup>();
 
         var kit = pickups.Find("Pickup_Health");
         kit.Tag = "Usable";
         kit.Comment = "hidden by the level-0 setup until the first weapon is picked up";
-        var collider = kit.Get("BoxCollider");
-        collider.Set("Size", new Vector3(0.6f, 0.4f, 0.35f)).Set("IsTrigger", false);
-        kit.With("HealthPickup", ("healthToAdd", 25f), ("pickupSound", new Asset("sound:pickup_health")), ("fullSound", new Asset("sound:pickup_full")));
+        var collider = kit.Get(nameof(BoxCollider));
+        collider.Set(nameof(BoxCollider.Size), new Vector3(0.6f, 0.4f, 0.35f)).Set(nameof(BoxCollider.IsTrigger), false);
+        kit.With<HealthPickup>((nameof(HealthPickup.healthToAdd), 25f), (nameof(HealthPickup.pickupSound), new Asset("sound:pickup_health")), (nameof(HealthPickup.fullSound), new Asset("sound:pickup_full")));
     }
 }

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace ContentBuilder;
 
 /// <summary>Level geometry that moves (a door's sliding panel) must not be merged with the static level.</summary>
@@ -5,7 +7,7 @@ public static class Movers
 {
     public static Node Moving(this Node block)
     {
-        block.Get("MeshRenderer").Set("IsStatic", false);
+        block.Get(nameof(MeshRenderer)).Set(nameof(MeshRenderer.IsStatic), false);
         return block;
     }
 }

@@ -1,4 +1,10 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine;
+using Game;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -41,15 +47,15 @@ public static class NpcTemplates
     private static Node Zombie(Build b)
     {
         var root = Character(b, faction: 2);
-        root.Get("AI").Set("runSpeed", b.Run).Set("walkSpeed", b.Walk).Set("shootRange", 1.9f * b.Height)
-            .Set("delayShootTime", 0.4f).Set("shotDuration", 0.2f)
-            .Set("tauntSnds", new[] { new Asset("sound:zombie_groan"), new Asset("sound:zombie_groan_2"), new Asset("sound:zombie_groan_3"), new Asset("sound:zombie_groan_4") })
-            .Set("tauntChance", 0.35f).Set("tauntDelay", 2.5f)
-            .Set("alertSnds", new[] { new Asset("sound:zombie_alert"), new Asset("sound:zombie_alert_2") });
-        root.Get("NPCAttack").Set("isMeleeAttack", true).Set("damage", b.Damage).Set("inaccuracy", 0.1f)
-            .Set("firesnd", new Asset("sound:" + b.Voice));
-        root.Get("CharacterDamage").Set("dieSound", new Asset(b.Name == "ZombieNPC2" || b.Name == "ZombieNPC5" ? "sound:zombie_death_2" : "sound:zombie_death"))
-            .Set("removeBody", true).Set("bodyStayTime", 20f);
+        root.Get(nameof(AI)).Set(nameof(AI.runSpeed), b.Run).Set(nameof(AI.walkSpeed), b.Walk).Set(nameof(AI.shootRange), 1.9f * b.Height)
+            .Set(nameof(AI.delayShootTime), 0.4f).Set(nameof(AI.shotDuration), 0.2f)
+            .Set(nameof(AI.tauntSnds), new[] { new Asset("sound:zombie_groan"), new Asset("sound:zombie_groan_2"), new Asset("sound:zombie_groan_3"), new Asset("sound:zombie_groan_4") })
+            .Set(nameof(AI.tauntChance), 0.35f).Set(nameof(AI.tauntDelay), 2.5f)
+            .Set(nameof(AI.alertSnds), new[] { new Asset("sound:zombie_alert"), new Asset("sound:zombie_alert_2") });
+        root.Get(nameof(NPCAttack)).Set(nameof(NPCAttack.isMeleeAttack), true).Set(nameof(NPCAttack.damage), b.Damage).Set(nameof(NPCAttack.inaccuracy), 0.1f)
+            .Set(nameof(NPCAttack.firesnd), new Asset("sound:" + b.Voice));
+        root.Get(nameof(CharacterDamage)).Set(nameof(CharacterDamage.dieSound), new Asset(b.Name == "ZombieNPC2" || b.Name == "ZombieNPC5" ? "sound:zombie_death_2" : "sound:zombie_death"))
+            .Set(nameof(CharacterDamage.removeBody), true).Set(nameof(CharacterDamage.bodyStayTime), 20f);
         return root;
     }
 
@@ -57,15 +63,15 @@ public static class NpcTemplates
     {
         var b = new Build(name, "skin_living", uniform, uniform, 0.95f, 0.85f, 100, 4.2f, 1.4f, 0, "nurse_cry", 0, "hair_dark", Coat: true);
         var root = Character(b, faction: 1);
-        root.Get("AI").Set("followOnUse", true).Set("standWatch", true).Set("attackRange", 0f).Set("listenRange", 0f)
-            .Set("followFx1", new Asset("sound:civilian_follow")).Set("followFx2", new Asset("sound:civilian_follow"))
-            .Set("stayFx1", new Asset("sound:nurse_cry"));
-        root.Get("NPCAttack").Set("damage", 0f);
+        root.Get(nameof(AI)).Set(nameof(AI.followOnUse), true).Set(nameof(AI.standWatch), true).Set(nameof(AI.attackRange), 0f).Set(nameof(AI.listenRange), 0f)
+            .Set(nameof(AI.followFx1), new Asset("sound:civilian_follow")).Set(nameof(AI.followFx2), new Asset("sound:civilian_follow"))
+            .Set(nameof(AI.stayFx1), new Asset("sound:nurse_cry"));
+        root.Get(nameof(NPCAttack)).Set(nameof(NPCAttack.damage), 0f);
         // A rescuable civilian of the missions: she follows once the mission says so, and zombies that keep at her fail it.
-        root.With("Dravik_CivilianAnimationController");
+        root.With<Dravik_CivilianAnimationController>();
         var detector = root.Child(new Node("Attack Detector").OnLayer(2));
-        detector.With("SphereCollider", ("Radius", 3f), ("IsTrigger", true));
-        detector.With("Dravik_attackdetector");
+        detector.With<SphereCollider>((nameof(SphereCollider.Radius), 3f), (nameof(SphereCollider.IsTrigger), true));
+        detector.With<Dravik_attackdetector>();
         return root;
     }
 
@@ -73,10 +79,10 @@ public static class NpcTemplates
     {
         var b = new Build("Soldier", "skin_living", "cloth_camo", "cloth_camo", 1.0f, 1.05f, 200, 4.5f, 1.3f, 12, "shot_rifle", 0, "cloth_dark");
         var root = Character(b, faction: 1);
-        root.Get("AI").Set("followOnUse", true).Set("standWatch", true).Set("shootRange", 18f).Set("attackRange", 30f).Set("shootAngle", 6f)
-            .Set("ignoreFriendlyFire", true).Set("followFx1", new Asset("sound:civilian_follow"));
-        root.Get("NPCAttack").Set("damage", 12f).Set("inaccuracy", 0.35f).Set("burstShots", 3).Set("randomShots", 3).Set("fireRate", 0.12f)
-            .Set("firesnd", new Asset("sound:shot_rifle"));
+        root.Get(nameof(AI)).Set(nameof(AI.followOnUse), true).Set(nameof(AI.standWatch), true).Set(nameof(AI.shootRange), 18f).Set(nameof(AI.attackRange), 30f).Set(nameof(AI.shootAngle), 6f)
+            .Set(nameof(AI.ignoreFriendlyFire), true).Set(nameof(AI.followFx1), new Asset("sound:civilian_follow"));
+        root.Get(nameof(NPCAttack)).Set(nameof(NPCAttack.damage), 12f).Set(nameof(NPCAttack.inaccuracy), 0.35f).Set(nameof(NPCAttack.burstShots), 3).Set(nameof(NPCAttack.randomShots), 3).Set(nameof(NPCAttack.fireRate), 0.12f)
+            .Set(nameof(NPCAttack.firesnd), new Asset("sound:shot_rifle"));
         return root;
     }
 
@@ -89,7 +95,7 @@ public static class NpcTemplates
         root.Comment = $"{b.Name}: {b.HitPoints} hit points, runs at {b.Run}";
         var model = root.Child(new Node("Model"));
         if (h != 1f) model.Scale = new Vector3(h * (b.Name == "ZombieBoss" ? 1f : 1f), h, h);
-        model.With("Animator", ("controller", "npc_zombie"));
+        model.With<Animator>((nameof(Animator.controller), "npc_zombie"));
 
         var hips = Bone(model, "Hips", new(0, 1.0f, 0));
         Part(hips, "Pelvis", "box", new(0, 0, 0), new(0.34f * w, 0.2f, 0.22f), b.Trousers);
@@ -142,14 +148,14 @@ public static class NpcTemplates
             Part(foot, "Shoe", "box", new(0, -0.03f, 0.05f), new(0.11f, 0.07f, 0.24f), "cloth_dark");
         }
 
-        root.With("NavMeshAgent", ("Radius", 0.35f * w * h), ("Height", 1.8f * h), ("StoppingDistance", 1.2f), ("AngularSpeed", 360f));
-        root.With("AI", ("factionNum", faction), ("objectWithAnims", model.Ref("Transform")), ("eyeHeight", 1.62f * h),
-            ("runSpeed", b.Run), ("walkSpeed", b.Walk),
-            ("footSteps", new[] { new Asset("sound:zombie_step") }), ("walkStepTime", 0.55f), ("runStepTime", 0.34f), ("footStepVol", 0.45f));
-        root.With("NPCAttack");
-        root.With("CharacterDamage", ("hitPoints", b.HitPoints));
-        root.Add("RemoveBody").Off(); // the death switches it on
-        root.With("AudioSource", ("PlayOnAwake", false), ("SpatialBlend", 1f), ("MaxDistance", 25f));
+        root.With<NavMeshAgent>((nameof(NavMeshAgent.Radius), 0.35f * w * h), (nameof(NavMeshAgent.Height), 1.8f * h), (nameof(NavMeshAgent.StoppingDistance), 1.2f), (nameof(NavMeshAgent.AngularSpeed), 360f));
+        root.With<AI>((nameof(AI.factionNum), faction), (nameof(AI.objectWithAnims), model.Ref(nameof(Transform))), (nameof(AI.eyeHeight), 1.62f * h),
+            (nameof(AI.runSpeed), b.Run), (nameof(AI.walkSpeed), b.Walk),
+            (nameof(AI.footSteps), new[] { new Asset("sound:zombie_step") }), (nameof(AI.walkStepTime), 0.55f), (nameof(AI.runStepTime), 0.34f), (nameof(AI.footStepVol), 0.45f));
+        root.With<NPCAttack>();
+        root.With<CharacterDamage>((nameof(CharacterDamage.hitPoints), b.HitPoints));
+        root.Add<RemoveBody>().Off(); // the death switches it on
+        root.With<AudioSource>((nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.SpatialBlend), 1f), (nameof(AudioSource.MaxDistance), 25f));
         return root;
     }
 
@@ -163,13 +169,13 @@ public static class NpcTemplates
     {
         bone.Layer = BodyLayer;
         if (attacks) bone.Tag = "Flesh";
-        bone.With("BoxCollider", ("Center", centre), ("Size", size));
-        bone.With("Rigidbody", ("Mass", mass), ("IsKinematic", true));
+        bone.With<BoxCollider>((nameof(BoxCollider.Center), centre), (nameof(BoxCollider.Size), size));
+        bone.With<Rigidbody>((nameof(Rigidbody.Mass), mass), (nameof(Rigidbody.IsKinematic), true));
         if (parent != null)
-            bone.With("BallJoint", ("ConnectedBody", parent.Ref("Rigidbody")), ("SwingLimit", headShot ? 40f : 70f));
+            bone.With<BallJoint>((nameof(BallJoint.ConnectedBody), parent.Ref(nameof(Rigidbody))), (nameof(BallJoint.SwingLimit), headShot ? 40f : 70f));
         var root = bone;
         while (root.Parent != null) root = root.Parent;
-        var damage = bone.Add("LocationDamage").Set("AIComponent", root.Ref("AI")).Set("damageMultiplier", multiplier);
-        if (headShot) damage.Set("headShot", new Asset("sound:impact_flesh_2")).Set("sloMoKillChance", 1f).Set("sloMoTime", 0.5f);
+        var damage = bone.Add<LocationDamage>().Set(nameof(LocationDamage.AIComponent), root.Ref(nameof(AI))).Set(nameof(LocationDamage.damageMultiplier), multiplier);
+        if (headShot) damage.Set(nameof(LocationDamage.headShot), new Asset("sound:impact_flesh_2")).Set(nameof(LocationDamage.sloMoKillChance), 1f).Set(nameof(LocationDamage.sloMoTime), 0.5f);
     }
 }

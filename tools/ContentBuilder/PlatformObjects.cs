@@ -1,3 +1,4 @@
+using Engine.UI;
 using Game;
 using static ContentBuilder.Kit;
 
@@ -60,7 +61,7 @@ public static class PlatformObjects
     private static Node SideButton(string name, string caption, string icon, float y, Dictionary<string, object?> click)
     {
         var b = Rect(name, new(1, 0), new(260, 52), new(0, y), new(1, 0)).Image(PanelDark, "rounded:14");
-        b.Add("UiButton").Set("OnClick", new[] { click });
+        b.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { click });
         b.Child(Icon("Icon", icon, new(0, 0.5f), new(22, 22), Accent, new(26, 0)));
         b.Child(Label("Label", caption, 20, TextLight, bold: true, left: 30));
         return b;
@@ -87,10 +88,10 @@ public static class PlatformObjects
         row.Child(Label("Label", "ADS", 26, TextLight, "Left", bold: true, left: 76));
         var self = new Ref("Canvas/SettingPanel/Box/ADS");
         var on = row.Child(Rect("adson", new(1, 0.5f), new(150, 54), new(-14, 0), new(1, 0.5f)).Image(Ok, "rounded:27"));
-        on.Add("UiButton").Set("OnClick", new[] { Click(self, nameof(ShowAdsSwitch.TurnOff)) });
+        on.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(self, nameof(ShowAdsSwitch.TurnOff)) });
         on.Child(Label("Label", "ON", 24, TextLight, bold: true));
         var off = row.Child(Rect("adsoff", new(1, 0.5f), new(150, 54), new(-14, 0), new(1, 0.5f)).Image(Danger, "rounded:27"));
-        off.Add("UiButton").Set("OnClick", new[] { Click(self, nameof(ShowAdsSwitch.TurnOn)) });
+        off.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(self, nameof(ShowAdsSwitch.TurnOn)) });
         off.Child(Label("Label", "OFF", 24, TextLight, bold: true));
         off.Hidden();
         row.With<ShowAdsSwitch>((nameof(ShowAdsSwitch.onButton), on.Ref()), (nameof(ShowAdsSwitch.offButton), off.Ref()));

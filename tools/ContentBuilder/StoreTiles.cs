@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.UI;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -27,7 +28,7 @@ public static class StoreTiles
         string name = g.Number.ToString(CultureInfo.InvariantCulture);
         var tile = Rect(name, new(0, 1), new(Width, Height), new(col * ColumnStep, -row * RowStep), new(0, 1))
             .Image(g.Number >= GunCatalog.FirstShown ? new Hex("#3A2E12") : PanelMid, "rounded:10");
-        tile.Add("UiButton").Set("OnClick", new[] { ClickPassing(controller, "gunstoreButtonClick", tile.Ref()) });
+        tile.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { ClickPassing(controller, "gunstoreButtonClick", tile.Ref()) });
         tile.Child(Picture(g, new Vector2(Width - 8, 34), new Vector2(0, -8)));
         tile.Child(Label("Number", name, 13, TextDim, "TopLeft", bold: true, left: 6, top: 2));
         tile.Child(Label("Price", "$ " + g.Price.ToString(CultureInfo.InvariantCulture), 13, TextLight, "Bottom", bold: true, bottom: 6));

@@ -1,5 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine;
+using Game;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -21,11 +26,11 @@ public static class SurvivalScene
     public static IEnumerable<Node> Build()
     {
         var look = new Node("Atmosphere");
-        look.With("SceneAtmosphere", ("AmbientLight", new Hex("#3A4250")), ("Fog", true), ("FogColor", new Hex("#1A2028")),
-            ("FogStartDistance", 20f), ("FogEndDistance", 80f));
+        look.With<SceneAtmosphere>((nameof(SceneAtmosphere.AmbientLight), new Hex("#3A4250")), (nameof(SceneAtmosphere.Fog), true), (nameof(SceneAtmosphere.FogColor), new Hex("#1A2028")),
+            (nameof(SceneAtmosphere.FogStartDistance), 20f), (nameof(SceneAtmosphere.FogEndDistance), 80f));
         yield return look;
         var sun = new Node("Sun").Turn(55, 35, 0);
-        sun.With("Light", ("Type", "Directional"), ("Color", new Hex("#D8D2C0")), ("Intensity", 1.0f));
+        sun.With<Light>((nameof(Light.Type), "Directional"), (nameof(Light.Color), new Hex("#D8D2C0")), (nameof(Light.Intensity), 1.0f));
         yield return sun;
 
         yield return Ground();
@@ -38,7 +43,7 @@ public static class SurvivalScene
         var war = FactionWar();
         var waves = WaveSurvival();
         var player = new Node(PlayerRoot) { Template = "Player" }.At(Start);
-        player.Inner("Camera Rig").Add("MainMenu").Set("NpcGroups", new object[] { story.Ref(), war.Ref(), waves.Ref() });
+        player.Inner("Camera Rig").Add<MainMenu>().Set(nameof(MainMenu.NpcGroups), new object[] { story.Ref(), war.Ref(), waves.Ref() });
         yield return player;
         yield return NpcPlacement.Manager();
         yield return story;
@@ -76,8 +81,8 @@ public static class SurvivalScene
             ladder.Child(Block("Rung " + y.ToString("0.00", CultureInfo.InvariantCulture), new(0, y, 0.05f * dz), new(0.7f, 0.04f, 0.04f), "metal", null, solid: false));
         float bottom = foot.Y, top = volumeTop;
         var volume = ladder.Child(new Node("Climb Volume").At(0, (top + bottom) / 2 - foot.Y, 0.4f * dz));
-        volume.With("BoxCollider", ("Size", new Vector3(1.2f, top - bottom, 0.8f)), ("IsTrigger", true));
-        volume.With("Ladder");
+        volume.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(1.2f, top - bottom, 0.8f)), (nameof(BoxCollider.IsTrigger), true));
+        volume.With<Ladder>();
         return ladder;
     }
 
@@ -95,11 +100,11 @@ public static class SurvivalScene
         var ledge = new Node("Ledge");
         ledge.Child(Block("Wall", new(0, 0.8f, 15), new(8, 1.6f, 2), "wall_brick"));
         var edge = ledge.Child(new Node("Edge Climb").At(0, 2.2f, 13.7f));
-        edge.With("BoxCollider", ("Size", new Vector3(8, 2.8f, 0.8f)), ("IsTrigger", true));
-        edge.With("EdgeClimbTrigger");
+        edge.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(8, 2.8f, 0.8f)), (nameof(BoxCollider.IsTrigger), true));
+        edge.With<EdgeClimbTrigger>();
         var arm = ledge.Child(new Node("Edge Arm").At(0, 1, 17));
-        arm.With("BoxCollider", ("Size", new Vector3(8, 2, 1)), ("IsTrigger", true));
-        arm.With("EdgeClimbTriggerActivate", ("triggerToActivate", edge.Ref("BoxCollider")));
+        arm.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(8, 2, 1)), (nameof(BoxCollider.IsTrigger), true));
+        arm.With<EdgeClimbTriggerActivate>((nameof(EdgeClimbTriggerActivate.triggerToActivate), edge.Ref(nameof(BoxCollider))));
         return ledge;
     }
 
@@ -120,22 +125,21 @@ public static class SurvivalScene
         var top = pit.Child(Block("Surface", new(cx, WaterTop, cz), new(w, 0.02f, d), "water", null, solid: false));
         var below = pit.Child(Block("Surface Below", new(cx, WaterTop - 0.02f, cz), new(w, 0.02f, d), "water", null, solid: false));
         var drip = pit.Child(new Node("Drip Loop").At(cx, 0.5f, cz));
-        drip.With("AudioSource", ("Clip", new Asset("sound:ambience_facility")), ("Loop", true), ("Volume", 0.4f), ("SpatialBlend", 1f), ("MaxDistance", 20f));
+        drip.With<AudioSource>((nameof(AudioSource.Clip), new Asset("sound:ambience_facility")), (nameof(AudioSource.Loop), true), (nameof(AudioSource.Volume), 0.4f), (nameof(AudioSource.SpatialBlend), 1f), (nameof(AudioSource.MaxDistance), 20f));
 
         var water = pit.Child(new Node("Water").At(cx, (PitFloor + WaterTop) / 2, cz));
-        water.With("BoxCollider", ("Size", new Vector3(w, WaterTop - PitFloor, d)), ("IsTrigger", true));
-        water.With("WaterZone",
-            ("underwaterSound", new Asset("sound:underwater_loop")),
-            ("aboveWaterAudioSources", new object[] { drip.Ref("AudioSource") }),
-            ("waterPlane", below.Ref("Transform")),
-            ("waterPlaneTop", top.Ref("Transform")),
-            ("underwaterFogEnabled", true),
-            ("underwaterFogColor", new Hex("#1E4A5C")),
-            ("underwaterLinearFogStart", 0f),
-            ("underwaterLinearFogEnd", 9f),
-            ("underwaterLightEnabled", true),
-            ("underwaterLightColor", new Hex("#27515E")),
-            ("changeSunlightColor", true));
+        water.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(w, WaterTop - PitFloor, d)), (nameof(BoxCollider.IsTrigger), true));
+        water.With<WaterZone>((nameof(WaterZone.underwaterSound), new Asset("sound:underwater_loop")),
+            (nameof(WaterZone.aboveWaterAudioSources), new object[] { drip.Ref(nameof(AudioSource)) }),
+            (nameof(WaterZone.waterPlane), below.Ref(nameof(Transform))),
+            (nameof(WaterZone.waterPlaneTop), top.Ref(nameof(Transform))),
+            (nameof(WaterZone.underwaterFogEnabled), true),
+            (nameof(WaterZone.underwaterFogColor), new Hex("#1E4A5C")),
+            (nameof(WaterZone.underwaterLinearFogStart), 0f),
+            (nameof(WaterZone.underwaterLinearFogEnd), 9f),
+            (nameof(WaterZone.underwaterLightEnabled), true),
+            (nameof(WaterZone.underwaterLightColor), new Hex("#27515E")),
+            (nameof(WaterZone.changeSunlightColor), true));
         return pit;
     }
 
@@ -156,13 +160,12 @@ public static class SurvivalScene
     private static Node ZombieSpawner(string name, Vector3 at, int count, bool unlimited, int maxActive, float delay, string[] mix, bool hunt = true)
     {
         var n = new Node(name).At(at);
-        n.With("NPCSpawner",
-            ("all_zombie", mix.Select(m => new TemplateRef(m)).ToArray()),
-            ("huntPlayer", hunt),
-            ("unlimitedSpawning", unlimited),
-            ("NpcsToSpawn", count),
-            ("maxActiveNpcs", maxActive),
-            ("spawnDelay", delay));
+        n.With<NPCSpawner>((nameof(NPCSpawner.all_zombie), mix.Select(m => new TemplateRef(m)).ToArray()),
+            (nameof(NPCSpawner.huntPlayer), hunt),
+            (nameof(NPCSpawner.unlimitedSpawning), unlimited),
+            (nameof(NPCSpawner.NpcsToSpawn), count),
+            (nameof(NPCSpawner.maxActiveNpcs), maxActive),
+            (nameof(NPCSpawner.spawnDelay), delay));
         return n;
     }
 
@@ -202,14 +205,13 @@ public static class SurvivalScene
             ["NpcDelay"] = new[] { 1.5f, 2f },
             ["NpcTypes"] = new object[] { new TemplateRef(Mix[(n - 1) % 4]), new TemplateRef(Mix[n % 4]) },
         }).ToArray();
-        g.With("WaveManager",
-            ("warmupTime", 10f),
-            ("waveStartFx", new Asset("sound:computer_beep")),
-            ("waveEndFx", new Asset("sound:cue_complete")),
-            ("NpcSpawners", new object[] { north.Ref("NPCSpawner"), east.Ref("NPCSpawner") }),
-            ("waves", waves));
-        north.Get("NPCSpawner").Set("WaveManager", g.Ref("WaveManager"));
-        east.Get("NPCSpawner").Set("WaveManager", g.Ref("WaveManager"));
+        g.With<WaveManager>((nameof(WaveManager.warmupTime), 10f),
+            (nameof(WaveManager.waveStartFx), new Asset("sound:computer_beep")),
+            (nameof(WaveManager.waveEndFx), new Asset("sound:cue_complete")),
+            (nameof(WaveManager.NpcSpawners), new object[] { north.Ref(nameof(NPCSpawner)), east.Ref(nameof(NPCSpawner)) }),
+            (nameof(WaveManager.waves), waves));
+        north.Get(nameof(NPCSpawner)).Set(nameof(NPCSpawner.WaveManager), g.Ref(nameof(WaveManager)));
+        east.Get(nameof(NPCSpawner)).Set(nameof(NPCSpawner.WaveManager), g.Ref(nameof(WaveManager)));
         return g;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace ContentBuilder;
 
@@ -23,9 +24,9 @@ public static class WaterEffects
     {
         var n = new Node(name);
         if (up) n.Rotation = new Vector3(-90, 0, 0);
-        n.With("ParticleSystem", ("Material", new Asset("material:fx_water")), ("EmissionRate", rate), ("StartLifetime", life),
-            ("StartSpeed", speed), ("StartSize", size), ("GravityModifier", gravity), ("ShapeAngle", angle),
-            ("PlayOnStart", false), ("Looping", false), ("MaxParticles", 64));
+        n.With<ParticleSystem>((nameof(ParticleSystem.Material), new Asset("material:fx_water")), (nameof(ParticleSystem.EmissionRate), rate), (nameof(ParticleSystem.StartLifetime), life),
+            (nameof(ParticleSystem.StartSpeed), speed), (nameof(ParticleSystem.StartSize), size), (nameof(ParticleSystem.GravityModifier), gravity), (nameof(ParticleSystem.ShapeAngle), angle),
+            (nameof(ParticleSystem.PlayOnStart), false), (nameof(ParticleSystem.Looping), false), (nameof(ParticleSystem.MaxParticles), 64));
         return n;
     }
 }

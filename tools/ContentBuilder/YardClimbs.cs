@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Physics;
+using Game;
 using static ContentBuilder.Kit;
 
 namespace ContentBuilder;
@@ -22,22 +24,22 @@ public static class YardClimbs
         for (int i = 0; i < 8; i++)
             ladder.Child(Block("Rung " + i.ToString(CultureInfo.InvariantCulture), new(0, 0.3f + i * 0.35f, -0.05f), new(0.7f, 0.04f, 0.04f), "metal", null, solid: false));
         var climb = ladder.Child(new Node("Climb Volume").At(0, 1.7f, -0.4f));
-        climb.With("BoxCollider", ("Size", new Vector3(1.2f, 3.4f, 0.8f)), ("IsTrigger", true));
-        climb.With("Ladder");
+        climb.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(1.2f, 3.4f, 0.8f)), (nameof(BoxCollider.IsTrigger), true));
+        climb.With<Ladder>();
 
         var ledge = root.Child(new Node("Loading Ledge"));
         ledge.Child(Block("Ledge", new(-21, 0.75f, 81), new(6, 1.5f, 2), "wall_concrete"));
         var edge = ledge.Child(new Node("Edge Climb").At(-21, 2.1f, 79.7f));
-        edge.With("BoxCollider", ("Size", new Vector3(6, 2.8f, 0.8f)), ("IsTrigger", true));
-        edge.With("EdgeClimbTrigger");
+        edge.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(6, 2.8f, 0.8f)), (nameof(BoxCollider.IsTrigger), true));
+        edge.With<EdgeClimbTrigger>();
         var arm = ledge.Child(new Node("Edge Arm").At(-21, 1, 83));
-        arm.With("BoxCollider", ("Size", new Vector3(6, 2, 1)), ("IsTrigger", true));
-        arm.With("EdgeClimbTriggerActivate", ("triggerToActivate", edge.Ref("BoxCollider")));
+        arm.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(6, 2, 1)), (nameof(BoxCollider.IsTrigger), true));
+        arm.With<EdgeClimbTriggerActivate>((nameof(EdgeClimbTriggerActivate.triggerToActivate), edge.Ref(nameof(BoxCollider))));
 
         // The puddle (x 6.5..11.5, z 70.25..73.75) is ankle deep: wading only.
         var puddle = root.Child(new Node("Puddle Water").At(9, 0.15f, 72));
-        puddle.With("BoxCollider", ("Size", new Vector3(5, 0.3f, 3.5f)), ("IsTrigger", true));
-        puddle.With("WaterZone");
+        puddle.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(5, 0.3f, 3.5f)), (nameof(BoxCollider.IsTrigger), true));
+        puddle.With<WaterZone>();
         return root;
     }
 }
