@@ -10,7 +10,7 @@ public static class GamePlayScene
 {
     public const string Name = "GamePlay";
     public const int LevelCount = 10;
-    public const string PlayerRoot = "Player Template";
+    public const string PlayerRoot = PlayerTemplate.Root;
 
     private static readonly Ref Controller = new("GameController");
 
@@ -35,7 +35,7 @@ public static class GamePlayScene
             (nameof(SceneAtmosphere.FogStartDistance), 14f), (nameof(SceneAtmosphere.FogEndDistance), 60f));
         yield return look;
 
-        yield return new Node(PlayerRoot) { Template = "Player" }.At(ArenaTemplates.Start);
+        yield return new Node(PlayerRoot) { Template = PlayerTemplate.Name }.At(ArenaTemplates.Start);
 
         var hud = Canvas("HUD", sortOrder: 1);
         var pause = hud.Child(Rect("pause", new(1, 1), new(64, 64), new(-24, -24), new(1, 1)).Image(PanelDark, "circle"));

@@ -106,7 +106,7 @@ public static class MissionScene
     /// <summary>The player template at the first start, with the facility's weapons and torch added.</summary>
     private static Node Player()
     {
-        var player = new Node(PlayerRoot) { Template = "Player" }.At(Starts[0]);
+        var player = new Node(PlayerRoot) { Template = PlayerTemplate.Name }.At(Starts[0]);
         var camera = player.Inner("Camera Rig/Main Camera");
         var torch = camera.Child(new Node("Torch").At(0.2f, -0.1f, 0.2f).Hidden());
         torch.With<Light>((nameof(Light.Type), "Spot"), (nameof(Light.Color), new Hex("#FFF4DC")), (nameof(Light.Range), 18f), (nameof(Light.Intensity), 2.2f), (nameof(Light.SpotAngle), 45f));
@@ -114,7 +114,7 @@ public static class MissionScene
         return player;
     }
 
-    public const string PlayerRoot = "Player Template";
+    public const string PlayerRoot = PlayerTemplate.Root;
 
     private static Node Director()
     {

@@ -17,7 +17,7 @@ namespace ContentBuilder;
 public static class SurvivalScene
 {
     public const string Name = "Survival Yard";
-    public const string PlayerRoot = "Player Template";
+    public const string PlayerRoot = PlayerTemplate.Root;
     public static readonly Vector3 Start = new(0, 1, -20);
 
     /// <summary>The pit: x 8..14, z -4..4, floor 4 below the yard, water up to 0.8 below the yard.</summary>
@@ -42,7 +42,7 @@ public static class SurvivalScene
         var story = StoryGroup();
         var war = FactionWar();
         var waves = WaveSurvival();
-        var player = new Node(PlayerRoot) { Template = "Player" }.At(Start);
+        var player = new Node(PlayerRoot) { Template = PlayerTemplate.Name }.At(Start);
         player.Inner("Camera Rig").Add<MainMenu>().Set(nameof(MainMenu.NpcGroups), new object[] { story.Ref(), war.Ref(), waves.Ref() });
         yield return player;
         yield return NpcPlacement.Manager();
