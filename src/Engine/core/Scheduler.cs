@@ -118,13 +118,28 @@ internal sealed class Scheduler
             if (!c.Owner.HasOwner || c.Owner.SceneObject.Scene == scene) c.Cancelled = true;
         foreach (var r in _routines)
             if (!r.Owner.HasOwner || r.Owner.SceneObject.Scene == scene) r.IsDone = true;
+        // Dropped now (the pass below would only drop them next frame), so the scene can be collected
+        // as soon as the next one is current. A load asked for from inside the pass waits for its sweep.
+        if (_running) return;
+        _calls.RemoveAll(static c => c.Cancelled);
+        DropFinishedRoutines();
     }
+
+    private bool _running;
 
     // ---- the per-frame pass ----
     public void Run()
     {
-        RunCalls();
-        RunRoutines();
+        _running = true;
+        try
+        {
+            RunCalls();
+            RunRoutines();
+        }
+        finally
+        {
+            _running = false;
+        }
     }
 
     private void RunCalls()
@@ -157,6 +172,11 @@ internal sealed class Scheduler
             if (_startedOnFrame.TryGetValue(r, out var started) && started == frame) continue;
             if (Ready(r)) Advance(r);
         }
+        DropFinishedRoutines();
+    }
+
+    private void DropFinishedRoutines()
+    {
         for (int i = _routines.Count - 1; i >= 0; i--)
         {
             if (!_routines[i].IsDone) continue;

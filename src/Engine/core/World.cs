@@ -409,6 +409,8 @@ public sealed class World : IDisposable
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloading(old);
         Scheduler.ForgetScene(old);
         old.Unload();
+        // A destroy asked for later of an object that went with the scene would keep it (and the scene) until due.
+        _delayedDestroys.RemoveAll(static d => d.Obj?.IsDestroyed ?? d.Comp!.IsDestroyed);
         Scene = next;
         next.IsRunning = true;
         Clock.MarkSceneLoad();

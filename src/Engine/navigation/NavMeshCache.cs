@@ -7,12 +7,22 @@ namespace Engine.Navigation;
 /// <summary>
 /// Baked meshes keyed by a hash of the geometry and the bake settings: kept in memory and, when a folder
 /// is given, on disk, so a scene bakes once and loads fast afterwards. A damaged cache file is ignored
-/// (logged through <see cref="Warning"/>) and baked again.
+/// (logged through <see cref="Warning"/>) and baked again. Memory keeps only the most recently used
+/// meshes, so a long session that bakes many layouts does not keep every one of them.
 /// </summary>
 public sealed class NavMeshCache
 {
-    private readonly Dictionary<string, NavMesh> _memory = new();
+    private readonly Dictionary<string, LinkedListNode<(string Key, NavMesh Mesh)>> _memory = new();
+    private readonly LinkedList<(string Key, NavMesh Mesh)> _recent = new();
     private readonly object _lock = new();
+
+    /// <summary>Meshes kept in memory at most; the least recently used goes first.</summary>
+    public const int MemoryLimit = 8;
+
+    public int MemoryCount
+    {
+        get { lock (_lock) return _memory.Count; }
+    }
 
     public NavMeshCache(string? folder = null) { Folder = folder; }
 
@@ -34,19 +44,38 @@ public sealed class NavMeshCache
         string key = ComputeKey(geometry, settings);
         lock (_lock)
         {
-            if (_memory.TryGetValue(key, out var cached)) return cached;
+            if (Remembered(key) is { } cached) return cached;
         }
         var mesh = TryLoad(key) ?? BakeAndStore(geometry, settings, key);
         lock (_lock)
         {
-            _memory.TryAdd(key, mesh);
-            return _memory[key];
+            // Another thread may have baked the same key meanwhile: every caller gets the one mesh.
+            if (Remembered(key) is { } first) return first;
+            _memory[key] = _recent.AddFirst((key, mesh));
+            while (_memory.Count > MemoryLimit)
+            {
+                _memory.Remove(_recent.Last!.Value.Key);
+                _recent.RemoveLast();
+            }
+            return mesh;
         }
+    }
+
+    private NavMesh? Remembered(string key)
+    {
+        if (!_memory.TryGetValue(key, out var node)) return null;
+        _recent.Remove(node);
+        _recent.AddFirst(node);
+        return node.Value.Mesh;
     }
 
     public void ClearMemory()
     {
-        lock (_lock) _memory.Clear();
+        lock (_lock)
+        {
+            _memory.Clear();
+            _recent.Clear();
+        }
     }
 
     public static string ComputeKey(NavGeometry geometry, NavBakeSettings settings)

@@ -19,6 +19,8 @@ public sealed class NavigationWorld : WorldSystem
     private bool _gatesChanged;
     private NavMesh? _mesh;
     private bool _bakePending = true;
+    // The sources the current mesh was baked from: only their going, or a new source that bakes, changes it.
+    private readonly HashSet<INavGeometrySource> _baked = new(ReferenceEqualityComparer.Instance);
 
     public override int Order => 100;
 
@@ -76,12 +78,12 @@ public sealed class NavigationWorld : WorldSystem
         var geometry = new NavGeometry();
         _sources.Clear();
         World.Scene.FindComponents(_sources, includeInactive: false);
+        _baked.Clear();
         foreach (var source in _sources)
         {
-            if (!source.ContributesToNavigation) continue;
-            if (source is Component c && (WalkableLayers & (1u << c.SceneObject.Layer)) == 0) continue;
-            if (source is Component part && OnGatePanel(part.Transform)) continue;
+            if (!Bakes(source)) continue;
             source.AddNavGeometry(geometry);
+            _baked.Add(source);
         }
         foreach (var gate in _gates) gate.AddZone(geometry);
         _sources.Clear();
@@ -148,6 +150,10 @@ public sealed class NavigationWorld : WorldSystem
         if (_gates.Remove(gate)) _gatesChanged = true;
     }
 
+    private bool Bakes(INavGeometrySource source) =>
+        source.ContributesToNavigation
+        && (source is not Component c || ((WalkableLayers & (1u << c.SceneObject.Layer)) != 0 && !OnGatePanel(c.Transform)));
+
     private bool OnGatePanel(Transform t)
     {
         foreach (var gate in _gates)
@@ -191,6 +197,7 @@ public sealed class NavigationWorld : WorldSystem
         scene.ComponentEnabled -= OnComponentChanged;
         scene.ComponentDisabled -= OnComponentChanged;
         _mesh = null;
+        _baked.Clear();
         _bakePending = true;
         MeshVersion++;
         RouteVersion++;
@@ -210,9 +217,12 @@ public sealed class NavigationWorld : WorldSystem
 
     // Level geometry added or removed (a level template copied in, say): bake again when next needed.
     // Same geometry hashes to the same cached mesh, so switching back and forth costs no new bake.
+    // Shell casings, projectiles and bodies come and go all through a fight without touching the mesh:
+    // they must not bake the level again (each bake of a level with a turning pickup is a new mesh).
     private void OnComponentChanged(Component c)
     {
-        if (c is INavGeometrySource) _bakePending = true;
+        if (c is not INavGeometrySource source || _bakePending) return;
+        if (_baked.Contains(source) || Bakes(source)) _bakePending = true;
     }
 
     protected internal override void Animate(float delta)

@@ -81,6 +81,14 @@ public sealed partial class PhysicsWorld
     private Collision? _reusedCollision;
     private readonly ContactPoint[][] _contactArrays = new ContactPoint[17][];
 
+    // The unloaded scene's colliders are named by the last collision, the last step's events and the
+    // exits their removal queued: nothing is left to hear those, and they would keep that scene alive.
+    protected internal override void SceneLoaded(Scene scene)
+    {
+        _reusedCollision = null;
+        _space?.ForgetRemovedShapes();
+    }
+
     private Collision MakeCollision(Collider other, SpaceEvent e, IReadOnlyList<SpaceContact> contacts, bool flip)
     {
         int n = e.ContactCount;

@@ -44,6 +44,12 @@ public sealed class BotGoals
         _setAside.Clear();
         _alarmsVisited.Clear();
         _alarmBoxes.Clear();
+        // The scratch lists still name the last level's objects: they would keep that level alive.
+        _colliders.Clear();
+        _alarms.Clear();
+        _lifts.Clear();
+        _spawners.Clear();
+        _friends.Clear();
         _escorted = false;
         _current = null;
         _clock = 0;

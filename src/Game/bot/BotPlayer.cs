@@ -68,6 +68,8 @@ public sealed class BotPlayer : WorldSystem
         _kills = 0;
         _route.Clear();
         _target = null;
+        _approached = null;
+        _sight.Clear();
     }
 
     protected override void BeforeFrame(float realDelta)

@@ -26,6 +26,7 @@ public sealed class BotRoute
     public void Clear()
     {
         _path.Clear();
+        _gates.Clear();
         _corner = 0;
     }
 

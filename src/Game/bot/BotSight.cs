@@ -27,12 +27,18 @@ public sealed class BotSight
         return false;
     }
 
-    /// <summary>Collects the living zombies of the scene: characters of another side than the player's (nurses and the girl are on his).</summary>
-    public void Refresh(World world)
+    /// <summary>Forgets the last level's characters.</summary>
+    public void Clear()
     {
         _npcs.Clear();
         Enemies.Clear();
         Civilians.Clear();
+    }
+
+    /// <summary>Collects the living zombies of the scene: characters of another side than the player's (nurses and the girl are on his).</summary>
+    public void Refresh(World world)
+    {
+        Clear();
         world.Scene.FindComponents(_npcs, includeInactive: false);
         foreach (var npc in _npcs)
         {
@@ -66,6 +72,7 @@ public sealed class BotSight
             if (far < HeadShotRange ? head : part.damageMultiplier == 1f && (best == null || part.Transform.Position.Y > best.Transform.Position.Y)) best = part;
             if (head && far < HeadShotRange) break;
         }
+        Parts.Clear(); // a static list: it must not keep the zombie (and its level) after the bot moves on
         if (best?.SceneObject.GetComponent<BoxCollider>() is { } box)
         {
             var (min, max) = box.WorldBounds;

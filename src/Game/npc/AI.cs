@@ -127,6 +127,11 @@ public partial class AI : Script
         }
     }
 
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     public override void OnStart()
     {
         instance = this;

@@ -35,6 +35,11 @@ public class NPCSpawner : Script
         spawnTime = -1024f;
     }
 
+    public override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     public override void OnFrame()
     {
         if (pauseSpawning) return;

@@ -101,4 +101,27 @@ public sealed class NavMeshCacheTests : IDisposable
         Assert.NotSame(mesh, cache.GetOrBake(geometry, NavTestLevels.Settings));
         Assert.Equal(2, cache.BakeCount);
     }
+
+    [Fact]
+    public void Memory_keeps_the_most_recently_used_meshes_only()
+    {
+        var cache = new NavMeshCache();
+        NavGeometry Layout(int i)
+        {
+            var g = NavTestLevels.OpenFloor();
+            NavTestLevels.AddWall(g, -4 + i * 0.5f, -3 + i * 0.5f, -1, 1);
+            return g;
+        }
+        var first = cache.GetOrBake(Layout(0), NavTestLevels.Settings);
+        for (int i = 1; i < NavMeshCache.MemoryLimit + 4; i++)
+        {
+            cache.GetOrBake(Layout(i), NavTestLevels.Settings);
+            // The first layout, used again each time, stays while the others make way.
+            Assert.Same(first, cache.GetOrBake(Layout(0), NavTestLevels.Settings));
+        }
+        Assert.Equal(NavMeshCache.MemoryLimit, cache.MemoryCount);
+        int bakes = cache.BakeCount;
+        cache.GetOrBake(Layout(1), NavTestLevels.Settings);
+        Assert.Equal(bakes + 1, cache.BakeCount);
+    }
 }

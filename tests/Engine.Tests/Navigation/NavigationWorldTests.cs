@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Navigation;
+using Engine.Physics;
 using Engine.Tests.Core;
 
 namespace Engine.Tests.Navigation;
@@ -61,6 +62,51 @@ public class NavigationWorldTests
         var agent = t.Scene.CreateObject("Agent").AddComponent<NavMeshAgent>();
         Assert.False(agent.IsOnNavMesh);
         t.Step(5);
+    }
+
+    [Fact]
+    public void Things_that_come_and_go_in_a_fight_leave_the_mesh_alone_while_level_geometry_bakes_again()
+    {
+        var (t, nav, wall) = FloorWithWall(wallLayer: 0);
+        nav.Cache = new NavMeshCache();
+        nav.WalkableLayers = ~(1u << 13);
+        // A pickup turning on its stand is level geometry too: a bake after each turn would be a new mesh.
+        var pickup = t.Scene.CreateObject("Pickup", new Vector3(6, 0.5f, 6));
+        pickup.AddComponent<BoxCollider>();
+        Assert.NotNull(nav.Mesh);
+        int version = nav.MeshVersion;
+
+        SceneObject Spawn(string name, Action<SceneObject> setUp)
+        {
+            var o = t.Scene.CreateObject(name, new Vector3(2, 1, 2));
+            o.SetActive(false);
+            setUp(o);
+            o.SetActive(true);
+            return o;
+        }
+        var passing = new List<SceneObject>();
+        for (int i = 0; i < 10; i++)
+        {
+            pickup.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.3f, 0, 0);
+            passing.Add(Spawn("Shell", o => { o.AddComponent<BoxCollider>(); o.AddComponent<Rigidbody>(); }));
+            passing.Add(Spawn("Projectile", o => o.AddComponent<SphereCollider>().IsTrigger = true));
+            passing.Add(Spawn("Body part", o => { o.Layer = 13; o.AddComponent<BoxCollider>(); }));
+            t.Step();
+            _ = nav.Mesh;
+        }
+        foreach (var o in passing) t.World.Destroy(o);
+        t.Step();
+        Assert.NotNull(nav.Mesh);
+        Assert.Equal(version, nav.MeshVersion);
+        Assert.Equal(1, nav.Cache.BakeCount);
+
+        // The wall going and a new crate on the floor are changes of the level.
+        wall.SetActive(false);
+        Assert.True(nav.Mesh!.IsOnMesh(new Vector3(-2, 0, 0)));
+        var crate = t.Scene.CreateObject("Crate", new Vector3(-2, 0.5f, 0));
+        crate.AddComponent<BoxCollider>();
+        Assert.False(nav.Mesh!.IsOnMesh(new Vector3(-2, 0, 0)));
+        Assert.Equal(3, nav.Cache.BakeCount);
     }
 
     [Fact]

@@ -180,6 +180,20 @@ internal sealed partial class PhysicsSpace
         }
     }
 
+    /// Lets go of shapes that were removed: drops the last step's events, the pair sets kept from the step
+    /// before it (scratch until the next step), the ray trees waiting to be rebuilt, and the queued exits
+    /// between shapes that are both gone. The contacts stay: they name no shape, and a dispatch under way
+    /// may still be reading them.
+    public void ForgetRemovedShapes()
+    {
+        _events.Clear();
+        _nextTriggerPairs.Clear();
+        _nextCollisionPairs.Clear();
+        if (_staticRaysDirty) _staticRays.Clear();
+        if (_movingRaysDirty) _movingRays.Clear();
+        _pendingExits.RemoveAll(static e => e.A.Removed && e.B.Removed);
+    }
+
     /// Exits caused by removals since the last step; the caller may deliver them at once.
     public int TakePendingExits(List<SpaceEvent> into)
     {
