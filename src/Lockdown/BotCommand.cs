@@ -15,6 +15,7 @@ public static class BotCommand
         var world = game.World;
         var bot = world.AddSystem(new BotPlayer());
         if (Environment.GetEnvironmentVariable("LOCKDOWN_BOT_TRACE") == "1") bot.Trace = Console.WriteLine;
+        world.AddSystem(new SoakMemory());
         var session = world.AddSystem(new BotSession());
         if (options.Seconds is { } limit) session.TimeLimit = limit;
         var (first, last) = options.Levels ?? (game.Store.GetInt(Game.ProgressKeys.level), game.Store.GetInt(Game.ProgressKeys.level));

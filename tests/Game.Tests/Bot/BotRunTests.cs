@@ -47,6 +47,8 @@ public class BotRunTests
             Assert.True(int.Parse(m.Groups["shots"].Value, System.Globalization.CultureInfo.InvariantCulture) >= kills, m.Value);
         }
         Assert.Contains("bot: cleared=2/2 peak-working-set=", output, StringComparison.Ordinal);
+        // Level 6 is gone, whole, once level 7 is in.
+        Assert.Matches(@"(?m)^bot: memory after level=6 heap=\d+MB working-set=\d+MB levels-alive=0 objects-alive=0$", output);
         Assert.Equal(0, exit);
     }
 
