@@ -38,6 +38,12 @@ public class GameSceneManager : Script
 
     public override void OnCreate() => World.GetSystem<NavigationWorld>().WalkableLayers = (uint)_walkableLayers;
 
+    // The table keeps its value as long as the world lives: a manager that goes must leave it, or it keeps its level.
+    public override void OnDestroy()
+    {
+        if (World is { } world && Cache.TryGetValue(world, out var m) && m == this) Cache.Remove(world);
+    }
+
     public void RegisterAIStateMachine(int key, RVX_AIStateMachine stateMachine) => _stateMachines.TryAdd(key, stateMachine);
 
     public RVX_AIStateMachine? GetAIStateMachine(int key) => _stateMachines.TryGetValue(key, out var m) ? m : null;

@@ -6,8 +6,8 @@ namespace Engine.Tests;
 /// <summary>
 /// Explains why an object the collector should have freed is still alive: a breadth-first walk over
 /// fields, from the static fields of the given assemblies and from the roots a test names, to the first
-/// object that matches. Weak references and weak tables are not followed (they keep nothing alive);
-/// locals of running methods and other threads' statics are not seen. Slow and thorough: for failure
+/// object that matches. Weak references are not followed (they keep nothing alive), weak tables only
+/// through their live entries; locals of running methods and other threads' statics are not seen. Slow and thorough: for failure
 /// messages, never for a hot path.
 /// </summary>
 internal static class RetentionPath
@@ -38,6 +38,13 @@ internal static class RetentionPath
         while (queue.Count > 0 && found == null)
         {
             var step = queue.Dequeue();
+            if (IsWeakTable(step.Value.GetType()))
+            {
+                // A weak table keeps each value alive for as long as its key lives: its live entries hold.
+                int n = 0;
+                foreach (var entry in (System.Collections.IEnumerable)step.Value) Enqueue(entry, step, $"[entry {n++}]");
+                continue;
+            }
             if (step.Value is Array array)
             {
                 if (array.Rank != 1) continue;
@@ -72,9 +79,11 @@ internal static class RetentionPath
     {
         if (t == typeof(string) || t == typeof(WeakReference) || typeof(MemberInfo).IsAssignableFrom(t)
             || typeof(Module).IsAssignableFrom(t) || typeof(Assembly).IsAssignableFrom(t)) return false;
-        if (t.IsGenericType && t.GetGenericTypeDefinition() is var g && (g == typeof(WeakReference<>) || g == typeof(ConditionalWeakTable<,>))) return false;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(WeakReference<>)) return false;
         return !t.IsArray || t.GetElementType() is not { } e || (Followed(e) && (!e.IsValueType || FieldsOf(e).Length > 0));
     }
+
+    private static bool IsWeakTable(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(ConditionalWeakTable<,>);
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldsByType = new();
 

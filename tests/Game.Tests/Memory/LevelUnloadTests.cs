@@ -12,11 +12,12 @@ namespace Game.Tests.Memory;
 /// </summary>
 public class LevelUnloadTests
 {
-    /// <summary>Keeps weak references to everything of each mission level that goes, and counts its bakes.</summary>
+    /// <summary>Keeps weak references to everything of each scene that goes (of the missions only, when asked), and counts its bakes.</summary>
     private sealed class Witness : WorldSystem
     {
         public readonly List<List<WeakReference<object>>> Levels = new();
         public readonly List<int> BakesWhilePlaying = new();
+        public bool MissionsOnly = true;
         private int? _firstVersion;
 
         protected override void SceneLoaded(Scene scene) => _firstVersion = null;
@@ -30,7 +31,7 @@ public class LevelUnloadTests
 
         protected override void SceneUnloading(Scene scene)
         {
-            if (scene.Name != SceneNames.Mission) return;
+            if (MissionsOnly && scene.Name != SceneNames.Mission) return;
             BakesWhilePlaying.Add(World.GetSystem<NavigationWorld>().MeshVersion - (_firstVersion ?? 0));
             var left = new List<WeakReference<object>> { new(scene) };
             foreach (var o in scene.AllObjects)
@@ -86,6 +87,21 @@ public class LevelUnloadTests
         AssertCollected(h, witness.Levels[1], "level 3, back in the menu");
 
         Assert.All(witness.BakesWhilePlaying, bakes => Assert.InRange(bakes, 0, 3));
+        Assert.True(h.Errors.Length == 0, h.Errors);
+    }
+
+    [Fact]
+    public void Every_shipped_scene_is_collected_once_the_next_is_in()
+    {
+        string[] order = ["Splash", SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.GamePlay, "Survival Yard", "Nightmare-B1", "Nightmare-B2", SceneNames.Mission, "EngineCheck", SceneNames.MainMenu];
+        using var h = new GameHarness();
+        var witness = h.World.AddSystem(new Witness { MissionsOnly = false });
+        for (int i = 0; i < order.Length; i++)
+        {
+            h.Load(order[i]);
+            if (i > 0) AssertCollected(h, witness.Levels[^1], $"{order[i - 1]}, with {order[i]} in");
+            h.StepSeconds(5);
+        }
         Assert.True(h.Errors.Length == 0, h.Errors);
     }
 }
