@@ -30,6 +30,7 @@ public partial class FPSPlayer
     private void MenuKey(InputControl input)
     {
         if (!input.menuPress || MainMenuComponent == null || !MainMenuComponent.useMainMenu) return;
+        if (!menuDisplayed && GameHeldElsewhere()) return;
         MainMenuComponent.Enabled = !menuDisplayed;
         if (menuDisplayed) paused = false;
         menuDisplayed = !menuDisplayed;
@@ -40,6 +41,11 @@ public partial class FPSPlayer
         }
         else Clock.TimeScale = paused ? 0 : menuTime;
     }
+
+    // A panel in front (pause, result, briefing, loading) or a clock stopped by someone else already holds
+    // the game: opening the menu there would start the clock again behind both.
+    private bool GameHeldElsewhere() =>
+        World.FindSystem<Engine.UI.UiNavigation>() is { PanelOpen: true } || (Clock.TimeScale <= 0 && !paused);
 
     private void PauseKey(InputControl input)
     {
