@@ -10,17 +10,31 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Keyboard, mouse, gamepad 0 and touches read from the window. Poll once per frame, after the window's
-/// events were processed (the end of the previous frame's drawing).
+/// events were processed (the end of the previous frame's drawing). On X11 the mouse buttons come from
+/// every press and release the display reported (<see cref="X11ButtonEvents"/>), so a click between two
+/// frames is not lost; elsewhere from the window library's held state.
 /// </summary>
-public sealed class DeviceInput : IInputDevice
+public sealed class DeviceInput : IInputDevice, IDisposable
 {
     private const int GamepadIndex = 0;
 
     private readonly HashSet<Key> _pressedQueue = new();
     private readonly StringBuilder _text = new();
     private readonly bool[] _triggerAwake = new bool[2];
+    private readonly X11ButtonEvents? _buttonEvents;
+    private readonly MouseButtonEdges _buttons = new();
     private int _settleFrames;
     private bool _locked;
+
+    /// <param name="note">Told once when clicks between two frames cannot be read on this system.</param>
+    public DeviceInput(Action<string>? note = null)
+    {
+        _buttonEvents = X11ButtonEvents.TryOpen(out string? why);
+        if (_buttonEvents == null) note?.Invoke($"input: {why}; a click shorter than a frame may be missed");
+    }
+
+    /// <summary>True when every press and release is read, not only what is held at each frame.</summary>
+    public bool ReadsEveryClick => _buttonEvents != null;
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -44,6 +58,15 @@ public sealed class DeviceInput : IInputDevice
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) _text.Append(char.ConvertFromUtf32(c));
         Text = _text.ToString();
 
+        if (_buttonEvents != null)
+        {
+            // A press belongs to the game only while the window has the focus and the pointer is on it (or
+            // captured by it); a release always counts, so a button let go elsewhere is not left held.
+            bool ours = Raylib.IsWindowFocused() && (_locked || Raylib.IsCursorOnScreen());
+            _buttonEvents.Drain(_buttons, ours);
+            _buttons.EndFrame();
+        }
+
         MousePosition = Raylib.GetMousePosition();
         var delta = Raylib.GetMouseDelta();
         // The first movement after the cursor is captured is a jump to the window centre.
@@ -59,8 +82,13 @@ public sealed class DeviceInput : IInputDevice
 
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown((KeyboardKey)(int)key);
     public bool WasKeyPressed(Key key) => _pressedQueue.Contains(key) || Raylib.IsKeyPressed((KeyboardKey)(int)key);
-    public bool IsMouseButtonDown(Engine.Input.MouseButton button) => Raylib.IsMouseButtonDown((RlMouseButton)(int)button);
-    public bool WasMouseButtonPressed(Engine.Input.MouseButton button) => Raylib.IsMouseButtonPressed((RlMouseButton)(int)button);
+    public bool IsMouseButtonDown(Engine.Input.MouseButton button) =>
+        _buttonEvents != null ? _buttons.IsDown(button) : Raylib.IsMouseButtonDown((RlMouseButton)(int)button);
+
+    public bool WasMouseButtonPressed(Engine.Input.MouseButton button) =>
+        _buttonEvents != null ? _buttons.WasPressed(button) : Raylib.IsMouseButtonPressed((RlMouseButton)(int)button);
+
+    public bool WasMouseButtonReleased(Engine.Input.MouseButton button) => _buttonEvents != null && _buttons.WasReleased(button);
 
     public float GetGamepadAxis(Engine.Input.GamepadAxis axis)
     {
@@ -97,4 +125,6 @@ public sealed class DeviceInput : IInputDevice
             if (visible) Raylib.ShowCursor(); else Raylib.HideCursor();
         }
     }
+
+    public void Dispose() => _buttonEvents?.Dispose();
 }

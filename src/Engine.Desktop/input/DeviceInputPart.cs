@@ -9,9 +9,14 @@ namespace Engine.Desktop;
 /// </summary>
 internal sealed class DeviceInputPart : IHostPart
 {
+    private readonly DeviceInput _device;
+
     public DeviceInputPart(World world)
     {
         var controls = world.GetSystem<Controls>();
-        controls.Configure(new DeviceInput(), controls.Scheme, world.TryService<GameSettings>(), world.Log.Warn);
+        _device = new DeviceInput(world.Log.Info);
+        controls.Configure(_device, controls.Scheme, world.TryService<GameSettings>(), world.Log.Warn);
     }
+
+    public void Dispose() => _device.Dispose();
 }

@@ -115,7 +115,7 @@ public sealed partial class Controls : WorldSystem
         foreach (var k in AllKeys) _keyNow[(int)k] = HasFocus && (_device.IsKeyDown(k) || _device.WasKeyPressed(k));
         foreach (var k in _tappedKeys) _keyNow[(int)k] = true;
         _tappedKeys.Clear();
-        foreach (var b in AllMouseButtons) _mouseNow[(int)b] = HasFocus && (_device.IsMouseButtonDown(b) || _device.WasMouseButtonPressed(b));
+        foreach (var b in AllMouseButtons) _mouseNow[(int)b] = MouseHeld(b) && HasFocus;
         _mouseDelta = HasFocus && !_panelWantsPointer ? _device.MouseDelta : Vector2.Zero;
         _wheel = HasFocus ? _device.Wheel : 0f;
 
@@ -352,6 +352,24 @@ public sealed partial class Controls : WorldSystem
         _ => _wheel,
     };
 
+
+    // A click that went down and up between two frames is held for one frame. A held button that was let go
+    // and pressed again between two frames is up for this frame and down again from the next, so the second
+    // click is a press of its own.
+    private bool MouseHeld(MouseButton b)
+    {
+        int i = (int)b;
+        bool pressed = _device.WasMouseButtonPressed(b);
+        if (_mousePressAgain[i]) { _mousePressAgain[i] = false; return true; }
+        if (_mousePrev[i] && pressed && _device.WasMouseButtonReleased(b))
+        {
+            _mousePressAgain[i] = true;
+            return false;
+        }
+        return _device.IsMouseButtonDown(b) || pressed;
+    }
+
+    private readonly bool[] _mousePressAgain = new bool[AllMouseButtons.Length];
 
     private static bool ValidKey(Key key) => key > Key.None && (int)key < KeySlots;
 

@@ -15,7 +15,11 @@ public interface IInputDevice
     bool WasKeyPressed(Key key);
 
     bool IsMouseButtonDown(MouseButton button);
+    /// <summary>True when the button went down during the last frame, even if it was released again before the poll.</summary>
     bool WasMouseButtonPressed(MouseButton button);
+    /// <summary>True when the button went up during the last frame, even if it was pressed again before the poll
+    /// (a second click on a held button). Devices that only know the held state answer false.</summary>
+    bool WasMouseButtonReleased(MouseButton button) => false;
     /// <summary>Pointer position in pixels; meaningless while the cursor is locked.</summary>
     Vector2 MousePosition { get; }
     /// <summary>Mouse movement in pixels since the last poll (y down), unaccelerated.</summary>

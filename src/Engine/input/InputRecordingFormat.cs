@@ -13,13 +13,14 @@ namespace Engine.Input;
 /// frame 12 0.016667
 /// screen 1280 720
 /// key+ W          key- W          tap R
-/// mouse+ Left     mouse- Left     tapmouse Left
+/// mouse+ Left     mouse- Left     tapmouse Left   reclick Left
 /// pos 640 360     delta 12 -3     wheel 1
 /// pad on|off      pad+ FaceDown   pad- FaceDown   axis LeftX 0.5
 /// touch 0 100 600 touch- 0
 /// text "abc"
 /// </code>
-/// Held state carries over from frame to frame; movement, wheel, taps and text belong to their frame only.
+/// Held state carries over from frame to frame; movement, wheel, taps, re-clicks (a held button let go and
+/// pressed again within the frame) and text belong to their frame only.
 /// </summary>
 public static class InputRecordingFormat
 {

@@ -83,6 +83,7 @@ public sealed class RecordedInput : IInputDevice
             case "mouse+" when Enum.TryParse<MouseButton>(rest, out var b) && Enum.IsDefined(b): return d => d.MouseDown(b);
             case "mouse-" when Enum.TryParse<MouseButton>(rest, out var b) && Enum.IsDefined(b): return d => d.MouseUp(b);
             case "tapmouse" when Enum.TryParse<MouseButton>(rest, out var b) && Enum.IsDefined(b): return d => d.TapMouse(b);
+            case "reclick" when Enum.TryParse<MouseButton>(rest, out var b) && Enum.IsDefined(b): return d => d.ReclickMouse(b);
             case "pos" when a.Length == 2 && TryFloat(a[0], out var x) && TryFloat(a[1], out var y): return d => d.SetPointerPosition(V(x, y));
             case "delta" when a.Length == 2 && TryFloat(a[0], out var x) && TryFloat(a[1], out var y): return d => d.MoveMouse(V(x, y));
             case "wheel" when TryFloat(rest, out var w): return d => d.ScrollWheel(w);
@@ -115,6 +116,7 @@ public sealed class RecordedInput : IInputDevice
     public bool WasKeyPressed(Key key) => _device.WasKeyPressed(key);
     public bool IsMouseButtonDown(MouseButton button) => _device.IsMouseButtonDown(button);
     public bool WasMouseButtonPressed(MouseButton button) => _device.WasMouseButtonPressed(button);
+    public bool WasMouseButtonReleased(MouseButton button) => _device.WasMouseButtonReleased(button);
     public Vector2 MousePosition => _device.MousePosition;
     public Vector2 MouseDelta => _device.MouseDelta;
     public float Wheel => _device.Wheel;

@@ -68,6 +68,7 @@ public sealed class RecordingInput : IInputDevice, IFrameTimeListener, IDisposab
             if (down && _buttons.Add(b)) Line($"mouse+ {b}");
             else if (!down && _buttons.Remove(b)) Line($"mouse- {b}");
             else if (!down && _inner.WasMouseButtonPressed(b)) Line($"tapmouse {b}");
+            else if (down && _inner.WasMouseButtonPressed(b) && _inner.WasMouseButtonReleased(b)) Line($"reclick {b}");
         }
         var pos = _inner.MousePosition;
         if (pos != _pos) { _pos = pos; Line($"pos {F(pos.X)} {F(pos.Y)}"); }
@@ -116,6 +117,7 @@ public sealed class RecordingInput : IInputDevice, IFrameTimeListener, IDisposab
     public bool WasKeyPressed(Key key) => _inner.WasKeyPressed(key);
     public bool IsMouseButtonDown(MouseButton button) => _inner.IsMouseButtonDown(button);
     public bool WasMouseButtonPressed(MouseButton button) => _inner.WasMouseButtonPressed(button);
+    public bool WasMouseButtonReleased(MouseButton button) => _inner.WasMouseButtonReleased(button);
     public Vector2 MousePosition => _inner.MousePosition;
     public Vector2 MouseDelta => _inner.MouseDelta;
     public float Wheel => _inner.Wheel;

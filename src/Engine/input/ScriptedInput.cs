@@ -17,6 +17,8 @@ public sealed class ScriptedInput : IInputDevice
     private readonly HashSet<MouseButton> _buttonsTapped = new();
     private readonly HashSet<MouseButton> _buttonsPressedThisFrame = new();
     private readonly HashSet<MouseButton> _buttonsHeldLastPoll = new();
+    private readonly HashSet<MouseButton> _buttonsReclicked = new();
+    private readonly HashSet<MouseButton> _buttonsReleasedThisFrame = new();
     private readonly Dictionary<GamepadAxis, float> _axes = new();
     private readonly HashSet<GamepadButton> _padButtons = new();
     private readonly Dictionary<int, Vector2> _touches = new();
@@ -42,6 +44,12 @@ public sealed class ScriptedInput : IInputDevice
     public void MouseDown(MouseButton button) => _buttonsHeld.Add(button);
     public void MouseUp(MouseButton button) => _buttonsHeld.Remove(button);
     public void TapMouse(MouseButton button) => _buttonsTapped.Add(button);
+    /// <summary>A held button let go and pressed again, both before the next poll (a quick second click).</summary>
+    public void ReclickMouse(MouseButton button)
+    {
+        _buttonsHeld.Add(button);
+        _buttonsReclicked.Add(button);
+    }
 
     /// <summary>Moves the pointer to a screen position; the movement also counts as mouse delta.</summary>
     public void MovePointer(Vector2 position)
@@ -93,9 +101,13 @@ public sealed class ScriptedInput : IInputDevice
         foreach (var k in _keysHeld) _keysHeldLastPoll.Add(k);
 
         _buttonsPressedThisFrame.Clear();
+        _buttonsReleasedThisFrame.Clear();
         foreach (var b in _buttonsHeld) if (!_buttonsHeldLastPoll.Contains(b)) _buttonsPressedThisFrame.Add(b);
-        foreach (var b in _buttonsTapped) _buttonsPressedThisFrame.Add(b);
+        foreach (var b in _buttonsHeldLastPoll) if (!_buttonsHeld.Contains(b)) _buttonsReleasedThisFrame.Add(b);
+        foreach (var b in _buttonsTapped) { _buttonsPressedThisFrame.Add(b); _buttonsReleasedThisFrame.Add(b); }
+        foreach (var b in _buttonsReclicked) { _buttonsPressedThisFrame.Add(b); _buttonsReleasedThisFrame.Add(b); }
         _buttonsTapped.Clear();
+        _buttonsReclicked.Clear();
         _buttonsHeldLastPoll.Clear();
         foreach (var b in _buttonsHeld) _buttonsHeldLastPoll.Add(b);
 
@@ -111,6 +123,7 @@ public sealed class ScriptedInput : IInputDevice
     public bool WasKeyPressed(Key key) => _keysPressedThisFrame.Contains(key);
     public bool IsMouseButtonDown(MouseButton button) => _buttonsHeldLastPoll.Contains(button);
     public bool WasMouseButtonPressed(MouseButton button) => _buttonsPressedThisFrame.Contains(button);
+    public bool WasMouseButtonReleased(MouseButton button) => _buttonsReleasedThisFrame.Contains(button);
 
     public float GetGamepadAxis(GamepadAxis axis) =>
         GamepadConnected && _axes.TryGetValue(axis, out var v) ? v : 0f;

@@ -71,6 +71,30 @@ public class ControlsButtonTests
     }
 
     [Fact]
+    public void Mouse_clicks_between_two_frames_each_give_one_press_also_on_a_held_button()
+    {
+        var rig = new ControlsRig();
+        rig.Frame();
+        rig.Device.TapMouse(MouseButton.Left);
+        rig.Frame();
+        Assert.Equal((true, true, false), rig.Button("Fire"));
+        rig.Frame();
+        Assert.Equal((false, false, true), rig.Button("Fire"));
+
+        rig.Device.MouseDown(MouseButton.Left);
+        rig.Frame().Frame();
+        Assert.Equal((true, false, false), rig.Button("Fire"));
+        rig.Device.ReclickMouse(MouseButton.Left);   // let go and pressed again before the next frame
+        rig.Frame();
+        Assert.Equal((false, false, true), rig.Button("Fire"));
+        rig.Frame();
+        Assert.Equal((true, true, false), rig.Button("Fire"));
+        rig.Frame();
+        Assert.Equal((true, false, false), rig.Button("Fire"));
+        Assert.True(rig.Controls.GetMouseButton(MouseButton.Left));
+    }
+
+    [Fact]
     public void Two_inputs_of_one_action_keep_it_held_until_both_are_released()
     {
         var rig = new ControlsRig();

@@ -17,7 +17,7 @@ public class InputRecordingTests
         d => d.KeyDown(Key.W),
         d => { d.TapKey(Key.R); d.MoveMouse(new Vector2(12, -4)); },
         d => { d.MouseDown(MouseButton.Left); d.ScrollWheel(1); },
-        d => { d.KeyUp(Key.W); d.SetGamepadAxis(GamepadAxis.RightTrigger, 0.8f); d.Type("ok"); },
+        d => { d.KeyUp(Key.W); d.SetGamepadAxis(GamepadAxis.RightTrigger, 0.8f); d.Type("ok"); d.ReclickMouse(MouseButton.Left); },
         d => { d.MouseUp(MouseButton.Left); d.GamepadButtonDown(GamepadButton.DpadRight); d.GamepadButtonDown(GamepadButton.FaceDown); },
         d => { d.TouchDown(0, new Vector2(150, 600)); d.GamepadButtonUp(GamepadButton.FaceDown); },
         d => d.TouchMove(0, new Vector2(190, 560)),
@@ -62,6 +62,7 @@ public class InputRecordingTests
         Assert.True(replay.Finished);
         Assert.Contains(live, l => l.Contains("Reload=110"));           // the tap really was in the session
         Assert.Contains(live, l => l.Contains("Joystick Move Y=110/0.556")); // and the stick was dragged
+        Assert.Equal(2, live.Count(l => l.Contains("Fire=110")));          // and the held button was clicked again
     }
 
     /// <summary>Notes the recorded frame time before each poll, as a host stepping the world would.</summary>
@@ -72,6 +73,7 @@ public class InputRecordingTests
         public bool WasKeyPressed(Key key) => inner.WasKeyPressed(key);
         public bool IsMouseButtonDown(MouseButton button) => inner.IsMouseButtonDown(button);
         public bool WasMouseButtonPressed(MouseButton button) => inner.WasMouseButtonPressed(button);
+        public bool WasMouseButtonReleased(MouseButton button) => inner.WasMouseButtonReleased(button);
         public Vector2 MousePosition => inner.MousePosition;
         public Vector2 MouseDelta => inner.MouseDelta;
         public float Wheel => inner.Wheel;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Game.Tests.Window;
@@ -7,24 +6,13 @@ namespace Game.Tests.Window;
 /// <summary>The program in a real window with a scene that does not exist: the error screen, then the window closed from it.</summary>
 public class ErrorScreenWindowTests
 {
-    private static string ProgramPath()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Lockdown.slnx"))) continue;
-            string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-            return Path.Combine(dir.FullName, "src", "Lockdown", "bin", configuration, "net10.0", "Lockdown.dll");
-        }
-        throw new InvalidOperationException("cannot find the repository root above " + AppContext.BaseDirectory);
-    }
-
     [WindowFact]
     public async Task Closing_the_window_from_the_error_screen_of_a_bad_scene_exits_with_a_failure()
     {
         string display = VirtualDisplay.Ensure();
         string data = Path.Combine(Path.GetTempPath(), "lockdown-error-screen-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { ProgramPath(), "--scene", "NoSuchScene", "--data-dir", data }) psi.ArgumentList.Add(a);
+        foreach (string a in new[] { WindowProgram.ProgramPath(), "--scene", "NoSuchScene", "--data-dir", data }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -34,7 +22,7 @@ public class ErrorScreenWindowTests
             ulong window = 0;
             for (int i = 0; i < 600 && window == 0 && !p.HasExited; i++)
             {
-                window = WindowNamed(display, "Lockdown");
+                window = WindowProgram.WindowNamed(display, "Lockdown");
                 if (window == 0) await Task.Delay(100);
             }
             Assert.True(window != 0, "the window never opened");
@@ -52,24 +40,6 @@ public class ErrorScreenWindowTests
             if (!p.HasExited) p.Kill();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
-    }
-
-    /// <summary>The id of the top-level window with that name, from the display's window tree (0 when none).</summary>
-    private static ulong WindowNamed(string display, string name)
-    {
-        var psi = new ProcessStartInfo("xwininfo") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { "-root", "-tree" }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        string tree = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        foreach (string line in tree.Split('\n'))
-        {
-            string t = line.Trim();
-            if (!t.StartsWith("0x", StringComparison.Ordinal) || !t.Contains($"\"{name}\":", StringComparison.Ordinal)) continue;
-            return ulong.Parse(t[2..t.IndexOf(' ')], NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-        }
-        return 0;
     }
 
     /// <summary>What a window manager's close button does: a WM_DELETE_WINDOW message to the window.</summary>
