@@ -35,6 +35,9 @@ public sealed class DesktopHost : IDisposable
     private readonly HostNotices _notices = new();
     private readonly GraphicsSettings? _graphics;
     private float _renderScale = 1f;
+    // The host's keys come through the controls when they read the window, whose key queue keeps a key
+    // tapped between two frames; without them, from the window's held state.
+    private readonly Engine.Input.Controls? _hostKeys;
 
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
@@ -84,7 +87,11 @@ public sealed class DesktopHost : IDisposable
             ApplyVideoSettings(keepWindowSize: _options.SizeGiven);
             _settings.Changed += OnSettingChanged;
         }
-        if (_options.DeviceInput) _parts.Add(new DeviceInputPart(world));   // first: the controls give the UI its pointer
+        if (_options.DeviceInput)
+        {
+            _parts.Add(new DeviceInputPart(world));   // first: the controls give the UI its pointer
+            _hostKeys = world.GetSystem<Engine.Input.Controls>();
+        }
         _parts.Add(new PainterPart());
         if (_options.Sound) _parts.Add(new SoundOutputPart(world));
         _parts.Add(new KeepAwakePart(world));
@@ -198,8 +205,11 @@ public sealed class DesktopHost : IDisposable
     public bool RunFrame(float dt)
     {
         if (WindowShouldClose() || _lifetime.QuitRequested) return false;
-        HandleHostKeys();
-        if (_error != null) return RunErrorFrame();
+        if (_error != null)
+        {
+            HandleHostKeys(null);
+            return RunErrorFrame();
+        }
         if (IsWindowResized()) _rendering.SetScreenSize(GetScreenWidth(), GetScreenHeight());
 
         long start = Stopwatch.GetTimestamp();
@@ -212,6 +222,7 @@ public sealed class DesktopHost : IDisposable
             _world.Frame(dt);
             foreach (var p in _parts)
                 try { p.AfterWorldFrame(_world); } catch (Exception e) { Report(p, "after the frame", e); }
+            HandleHostKeys(_hostKeys);
         }
         bool sceneChanged = !ReferenceEquals(_world.Scene, _lastScene);
         if (sceneChanged)
@@ -306,12 +317,14 @@ public sealed class DesktopHost : IDisposable
     // made once: a label per percent, so drawing the bar allocates nothing
     private static readonly string[] BakeLabels = Enumerable.Range(0, 101).Select(p => $"Baking light... {p}%").ToArray();
 
-    private void HandleHostKeys()
+    private void HandleHostKeys(Engine.Input.Controls? keys)
     {
-        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
-        if (IsKeyPressed(KeyboardKey.F3)) ShowFrameTimes = !ShowFrameTimes;
-        if (IsKeyPressed(KeyboardKey.F12)) RequestScreenshot();
+        bool Down(Engine.Input.Key k) => keys != null ? keys.GetKey(k) : IsKeyDown((KeyboardKey)(int)k);
+        bool Pressed(Engine.Input.Key k) => keys != null ? keys.GetKeyDown(k) : IsKeyPressed((KeyboardKey)(int)k);
+        bool alt = Down(Engine.Input.Key.LeftAlt) || Down(Engine.Input.Key.RightAlt);
+        if (Pressed(Engine.Input.Key.F11) || (alt && Pressed(Engine.Input.Key.Enter))) ToggleFullscreen();
+        if (Pressed(Engine.Input.Key.F3)) ShowFrameTimes = !ShowFrameTimes;
+        if (Pressed(Engine.Input.Key.F12)) RequestScreenshot();
     }
 
     private void SaveShot(string path)
@@ -320,7 +333,12 @@ public sealed class DesktopHost : IDisposable
         {
             LastScreenshot = Path.GetFullPath(path);
             _world.Log.Info($"screenshot saved: {LastScreenshot}");
-            if (!_scriptedShot) _notices.Notify($"Screenshot saved: {Path.GetFileName(path)}");
+            if (!_scriptedShot)
+            {
+                string notice = $"Screenshot saved: {Path.GetFileName(path)}";
+                _notices.Notify(notice);
+                _world.Log.Info("notice shown: " + notice);
+            }
         }
         else
         {

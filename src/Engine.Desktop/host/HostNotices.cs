@@ -35,7 +35,8 @@ internal sealed class HostNotices
         var fonts = UiPainter.Fonts;
         float size = 20;
         float width = fonts.Width(_notice, size) + 32;
-        int x = (int)((w - width) / 2), y = h - 84;
+        // above the bottom banner of the menus, below the middle of the view
+        int x = (int)((w - width) / 2), y = h - 96;
         DrawRectangle(x, y, (int)width, 40, Fade(Raylib_cs.Color.Black, 0.75f));
         fonts.Draw(_notice, new Vector2(x + 16, y + 9), size, new Engine.Color(1, 0.92f, 0.7f));
     }
