@@ -52,6 +52,10 @@ public sealed class GameHarness : IDisposable
         }, seed, prefs);
     }
 
+    /// <summary>The shipped scenes seen through <paramref name="around"/>: a test's wrapper that holds back or watches builds.</summary>
+    public static GameHarness AroundShipped(Func<ISceneProvider, ISceneProvider> around, int seed = 1, IDictionary<string, int>? prefs = null) =>
+        new(log => around(ShippedContent(log)), seed, prefs);
+
     private static ContentSceneProvider ShippedContent(Logger log) => ContentScenes.Open(GameSetup.ContentRoot, log, SharedSounds.Value);
 
     private static SceneBuild Build(ContentSceneProvider content, string json, string name)
