@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// The full-screen fade at level start, on death and on restart; a fade out reloads the scene. While the
 /// screen is covered with nothing to see yet (the first moments of a level, a reload being built) the
-/// loading screen shows over the fade, and it clears in the first half of the fade in.
+/// loading screen shows over the fade, and it clears in the first quarter of the fade in.
 /// </summary>
 public class LevelLoadFade : Script
 {
@@ -38,8 +38,8 @@ public class LevelLoadFade : Script
                 timer += Clock.DeltaTime;
                 float alpha = Math.Clamp(1 - timer / fadeLength, 0f, 1f);
                 fadeImage!.Color = fadeImage.Color with { A = alpha };
-                // the words go in the first half of the fade, so none are left over a brightening level
-                ShowLoading(Math.Clamp(alpha * 2 - 1, 0f, 1f));
+                // the loading screen goes in the first quarter of the fade, so no words are left over the level
+                ShowLoading(Math.Clamp(alpha * 4 - 3, 0f, 1f));
             }
             yield return null;
         }

@@ -64,7 +64,7 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_level_fade_holds_black_for_the_first_moment_then_clears_evenly_the_loading_screen_in_its_first_half()
+    public void The_level_fade_holds_black_for_the_first_moment_then_clears_evenly_the_loading_screen_in_its_first_quarter()
     {
         using var s = new PlayerScene(Vector3.Zero, dt: 0.05f);
         var image = s.World.Find("Level Fade")!.GetComponent<UiImage>()!;
@@ -76,8 +76,8 @@ public sealed class HudTests
             s.Until(() => s.World.Clock.TimeSinceSceneLoad >= time - 1e-3f, 3);
             float t = s.World.Clock.TimeSinceSceneLoad;
             Assert.InRange(image.Color.A, Expected(t) - 0.04f, Expected(t) + 0.01f);   // the timer may lead by a frame
-            float words = Math.Clamp(Expected(t) * 2 - 1, 0, 1);
-            Assert.InRange(loading.SceneObject.ActiveInHierarchy ? loading.Alpha : 0, words - 0.08f, words + 0.02f);
+            float words = Math.Clamp(Expected(t) * 4 - 3, 0, 1);
+            Assert.InRange(loading.SceneObject.ActiveInHierarchy ? loading.Alpha : 0, words - 0.16f, words + 0.02f);
         }
         s.Seconds(0.2f);
         Assert.False(image.SceneObject.ActiveSelf);
