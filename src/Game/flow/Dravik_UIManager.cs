@@ -22,6 +22,7 @@ public class Dravik_UIManager : Script
     public const string PauseControl = "Pause";
 
     private string _objectiveAtPause = "";
+    private float _timeScaleAtPause = 1;
 
     public override void OnStart()
     {
@@ -98,12 +99,15 @@ public class Dravik_UIManager : Script
                     Director.Instruction_text!.SceneObject.SetActive(false);
                 }
                 pausPanel!.SetActive(true);
+                if (Clock.TimeScale > 0) _timeScaleAtPause = Clock.TimeScale;
                 Clock.TimeScale = 0;
                 break;
             case "Resume":
                 if (this.Pref(ProgressKeys.Music) == 0 || this.Pref(ProgressKeys.Sound) == 0) Audio.MasterVolume = 1;
                 if (Dravik_GameManager.instance != null) RestoreObjective();
-                Clock.TimeScale = 1;
+                // back to the speed the pause stopped (bullet time stays bullet time)
+                Clock.TimeScale = _timeScaleAtPause;
+                _timeScaleAtPause = 1;
                 pausPanel!.SetActive(false);
                 break;
         }

@@ -58,6 +58,23 @@ public class KitMenuOverPanelsTests
         Assert.True(h.Errors == "", h.Errors);
     }
 
+    [Theory]
+    [InlineData(SceneNames.Mission)]
+    [InlineData("Survival Yard")]
+    public void Resuming_from_the_pause_panel_goes_back_to_bullet_time_when_it_was_on(string scene)
+    {
+        using var h = Level(scene);
+        var player = h.World.FindWithTag("Player")!.GetComponent<FPSPlayer>()!;
+        Tap(h, Key.B);
+        h.StepSeconds(1f);
+        Assert.Equal(player.bulletTimeSpeed, h.World.Clock.TimeScale, 3);
+        Tap(h, Key.Escape);
+        Assert.Equal(0f, h.World.Clock.TimeScale);
+        Tap(h, Key.Escape);
+        Assert.False(h.Get("PausPanel").ActiveSelf);
+        Assert.Equal(player.bulletTimeSpeed, h.World.Clock.TimeScale, 3);
+    }
+
     [Fact]
     public void Tab_over_a_result_panel_leaves_the_game_stopped()
     {
