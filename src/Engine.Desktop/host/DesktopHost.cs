@@ -215,6 +215,7 @@ public sealed class DesktopHost : IDisposable
         long start = Stopwatch.GetTimestamp();
         _focus.Report(IsWindowFocused());
         Held = _focus.HoldsWorld;
+        var sceneBefore = _world.Scene;
         if (!Held)
         {
             foreach (var p in _parts)
@@ -229,6 +230,14 @@ public sealed class DesktopHost : IDisposable
         {
             _lastScene = _world.Scene;
             _renderer.SceneChanged();
+        }
+        // A scene that came in at the end of this frame has not started yet (no script of it has run: cameras
+        // are not placed, its start fade not begun), so this frame is not shown: the window keeps the last
+        // picture, the loading screen that asked for the scene, until the new scene's first real frame.
+        if (!ReferenceEquals(sceneBefore, _world.Scene))
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return true;
         }
 
         long drawStart = Stopwatch.GetTimestamp();

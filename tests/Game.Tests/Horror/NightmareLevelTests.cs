@@ -94,6 +94,7 @@ public class NightmareLevelTests
         {
             using var h = new GameHarness().Load("MainMenu");
             h.Get<HorrorMenuEntry>(button).OpenNightmare(scene);
+            Assert.True(h.Get("Canvas/Loading").ActiveSelf, "the loading screen covers the menu while the level is built");
             h.Step(3);
             Assert.Equal(scene, h.Scene.Name);
         }
