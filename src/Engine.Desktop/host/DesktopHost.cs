@@ -38,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     // The host's keys come through the controls when they read the window, whose key queue keeps a key
     // tapped between two frames; without them, from the window's held state.
     private readonly Engine.Input.Controls? _hostKeys;
+    private readonly DeviceInput? _errorInput;
 
     public DesktopHost(World world, DesktopHostOptions? options = null)
     {
@@ -89,8 +90,10 @@ public sealed class DesktopHost : IDisposable
         }
         if (_options.DeviceInput)
         {
-            _parts.Add(new DeviceInputPart(world));   // first: the controls give the UI its pointer
+            var input = new DeviceInputPart(world);
+            _parts.Add(input);   // first: the controls give the UI its pointer
             _hostKeys = world.GetSystem<Engine.Input.Controls>();
+            _errorInput = input.Device;
         }
         _parts.Add(new PainterPart());
         if (_options.Sound) _parts.Add(new SoundOutputPart(world));
@@ -274,8 +277,20 @@ public sealed class DesktopHost : IDisposable
         HostNotices.DrawError(_error!, GetScreenWidth(), GetScreenHeight());
         if (_pendingShot is { } shot) { _pendingShot = null; SaveShot(shot); }
         EndDrawing();
-        bool back = (IsKeyPressed(KeyboardKey.Enter) && !IsKeyDown(KeyboardKey.LeftAlt) && !IsKeyDown(KeyboardKey.RightAlt))
-            || IsKeyPressed(KeyboardKey.KpEnter) || IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        bool back;
+        if (_errorInput != null)
+        {
+            // the world is not running: its controls do not read the devices, so the screen reads them itself
+            _errorInput.Poll();
+            bool alt = _errorInput.IsKeyDown(Engine.Input.Key.LeftAlt) || _errorInput.IsKeyDown(Engine.Input.Key.RightAlt);
+            back = (_errorInput.WasKeyPressed(Engine.Input.Key.Enter) && !alt) || _errorInput.WasKeyPressed(Engine.Input.Key.KeypadEnter)
+                || _errorInput.WasMouseButtonPressed(Engine.Input.MouseButton.Left);
+        }
+        else
+        {
+            back = (IsKeyPressed(KeyboardKey.Enter) && !IsKeyDown(KeyboardKey.LeftAlt) && !IsKeyDown(KeyboardKey.RightAlt))
+                || IsKeyPressed(KeyboardKey.KpEnter) || IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        }
         if (back)
         {
             _error = null;

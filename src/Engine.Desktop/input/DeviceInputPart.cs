@@ -18,5 +18,8 @@ internal sealed class DeviceInputPart : IHostPart
         controls.Configure(_device, controls.Scheme, world.TryService<GameSettings>(), world.Log.Warn);
     }
 
+    /// <summary>The window's devices, for the host's own screens that run without the world (the error screen).</summary>
+    public DeviceInput Device => _device;
+
     public void Dispose() => _device.Dispose();
 }

@@ -43,7 +43,7 @@ public class ErrorScreenWindowTests
     }
 
     /// <summary>What a window manager's close button does: a WM_DELETE_WINDOW message to the window.</summary>
-    private static class X11
+    internal static class X11
     {
         private const int ClientMessage = 33;
 

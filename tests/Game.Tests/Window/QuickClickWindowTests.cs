@@ -51,4 +51,35 @@ public class QuickClickWindowTests
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
     }
+
+    [OwnDisplayFact]
+    public async Task A_click_shorter_than_a_frame_on_the_error_screen_goes_back_to_the_main_menu()
+    {
+        var server = VirtualDisplay.StartServer(out string display);
+        string data = Path.Combine(Path.GetTempPath(), "lockdown-quick-click-error-" + Guid.NewGuid().ToString("N"));
+        using var program = WindowProgram.Start(display, "--scene", "NoSuchScene", "--size", "1280x720", "--data-dir", data);
+        try
+        {
+            ulong window = await WindowProgram.WaitForWindow(display, "Lockdown", program);
+            Assert.True(window != 0, "the window never opened");
+            await Task.Delay(1500);
+            var (x, y) = WindowProgram.WindowOrigin(display, window);
+            using var input = new SyntheticInput(display);
+            input.MoveTo(x + 640, y + 360);
+            await Task.Delay(300);
+            input.QuickClick();
+            await Task.Delay(2500);   // the main menu comes in
+
+            // closed from the menu, the run ends well; closed from the error screen it would end with 1
+            Assert.True(ErrorScreenWindowTests.X11.AskToClose(display, window), "the close request could not be sent");
+            Assert.True(program.WaitForExit(30_000), "the window did not close");
+            Assert.Equal(0, program.ExitCode);
+        }
+        finally
+        {
+            if (!program.HasExited) program.Kill();
+            VirtualDisplay.Stop(server);
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
 }
