@@ -53,9 +53,10 @@ public static class PlayerHud
         {
             Comment = "The level's fade from black and to black, drawn over every other canvas of the level, so no button shows on the black.",
         }.With<CanvasComponent>((nameof(CanvasComponent.SortOrder), 50));
-        canvas.Child(Kit.Fill("Level Fade"))
+        var fade = canvas.Child(Kit.Fill("Level Fade"))
             .With<UiImage>((nameof(UiImage.Color), new[] { 0f, 0f, 0f, 1f }), (nameof(UiImage.RaycastTarget), false))
             .With<LevelLoadFade>();
+        LevelFadeLoading.AddTo(fade);
         return canvas;
     }
 
