@@ -53,6 +53,7 @@ public sealed class GameSetup : IDisposable
         IUrlOpener opener = headless ? new RecordingUrlOpener() : new SystemUrlOpener(log);
         Wire(world, store, config, opener, sounds, new NullInputDevice());
 
+        if (options.Horde > 0) world.AddSystem(new HordeRelease(options.Horde));
         var setup = new GameSetup(world, data, options.Prefs.ToArray());
         try
         {

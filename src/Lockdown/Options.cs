@@ -26,6 +26,8 @@ public sealed class Options
     public (int First, int Last)? Levels { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
+    /// <summary>Zombies set hunting around the player at the start of a mission level (0: none).</summary>
+    public int Horde { get; private set; }
     /// <summary>True when --size was given: the window opens at that size whatever the stored resolution.</summary>
     public bool SizeGiven { get; private set; }
 
@@ -64,6 +66,8 @@ public sealed class Options
                               prints one result line a level and exits 0 only when every level cleared;
                               headless, --seconds S limits each level (default 900)
           --levels A-B        with --bot: play levels A to B in turn in one run
+          --horde N           a mission level starts with N zombies hunting the player, placed around it
+                              (the level's spawners stay quiet and the player cannot die), for measuring
           --help              show this text
         """;
 
@@ -104,6 +108,7 @@ public sealed class Options
                 case "--trivial-window": o.TrivialWindow = true; break;
                 case "--bot": o.Bot = true; break;
                 case "--levels": o.Levels = LevelRange(Next()); break;
+                case "--horde": o.Horde = HordeSize(a, Next()); break;
                 default: throw new OptionsException($"unknown argument \"{Echo.Cut(a)}\"");
             }
         }
@@ -147,6 +152,16 @@ public sealed class Options
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && w >= 320 && h >= 240)
             return (w, h);
         throw new OptionsException($"--size needs WIDTHxHEIGHT of at least 320x240, not \"{Echo.Cut(text)}\"");
+    }
+
+    /// <summary>The largest crowd --horde places.</summary>
+    public const int MaxHorde = 500;
+
+    private static int HordeSize(string flag, string text)
+    {
+        int n = PositiveInt(flag, text);
+        if (n > MaxHorde) throw new OptionsException($"{flag} can be at most {MaxHorde}");
+        return n;
     }
 
     /// <summary>The mission levels a bot run may name.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Audio;
+using Engine.Physics;
 
 namespace Game;
 
@@ -127,14 +128,34 @@ public partial class AI
         else NPCRegistryComponent?.FindClosestTarget(SceneObject, this, Transform.Position, attackRangeAmt, factionNum);
     }
 
-    private void IgnorePlayerCollisions()
+    /// <summary>
+    /// Lets the player walk through this NPC: none of its colliders touches any solid collider of the player's
+    /// body (the capsule and the head sphere). A hunter pressed against the player with the capsule alone
+    /// ignored would still shove it through walls by the sphere.
+    /// </summary>
+    internal void IgnorePlayerCollisions()
     {
         if (collisionState || playerObj == null || !playerObj.ActiveInHierarchy) return;
-        var capsule = FPSWalker?.capsule;
-        if (capsule == null) return;
-        foreach (var c in colliders) if (c.Alive()) Physics.IgnoreCollision(c, capsule);
+        if (FPSWalker?.capsule == null) return;
+        IgnoreCollisionsWithPlayer(colliders);
         collisionState = true;
     }
+
+    /// <summary>Switches off contacts between the given colliders and every solid collider of the player's body.</summary>
+    internal void IgnoreCollisionsWithPlayer(IReadOnlyList<Collider> mine)
+    {
+        if (playerObj == null) return;
+        playerObj.GetComponents(playerColliders);
+        var physics = Physics;
+        foreach (var p in playerColliders)
+        {
+            if (p.IsTrigger) continue;
+            foreach (var c in mine) if (c.Alive()) physics.IgnoreCollision(c, p);
+        }
+        playerColliders.Clear();
+    }
+
+    private readonly List<Collider> playerColliders = new();
 
     private void FollowStep()
     {

@@ -248,6 +248,8 @@ public partial class AI : Script
         targetEyeHeight = PlayerCapsuleHeight * 0.25f;
         lastVisibleTargetPosition = target.Position + target.Up * targetEyeHeight;
         attackRange = 2048f;
+        // a hunter never runs a mode step, which is where the others let the player through
+        IgnorePlayerCollisions();
         StartRoutine(AttackTarget());
         speedAmt = runSpeed;
         TravelToPoint(playerObj.Transform.Position);

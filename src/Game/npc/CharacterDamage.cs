@@ -60,6 +60,7 @@ public class CharacterDamage : Script
 
     public override void OnFrame()
     {
+        RunDueRecoveries();
         if (bodies.Length < 2) return;
         if (!ragdollActive && !ragdollState)
         {
@@ -72,10 +73,9 @@ public class CharacterDamage : Script
         else if (ragdollActive && ragdollState)
         {
             if (AIComponent?.AnimatorComponent != null) AIComponent.AnimatorComponent.Enabled = false;
-            var capsule = AIComponent?.FPSWalker?.capsule;
             var physics = World.GetSystem<PhysicsWorld>();
-            if (capsule != null && AIComponent!.playerObj is { ActiveInHierarchy: true })
-                foreach (var c in AIComponent.colliders) if (c.Alive()) physics.IgnoreCollision(c, capsule);
+            if (AIComponent?.FPSWalker?.capsule != null && AIComponent.playerObj is { ActiveInHierarchy: true })
+                AIComponent.IgnoreCollisionsWithPlayer(AIComponent.colliders);
             foreach (var b in bodies) b.IsKinematic = false;
             if (gunObj != null)
             {
@@ -164,8 +164,38 @@ public class CharacterDamage : Script
     {
         var anim = StaggerAnimator;
         if (anim != null && anim.HasParameter("animjurk")) anim.SetInteger("animjurk", 1);
-        CallLater(nameof(waitforrun), 0.5f);
+        ScheduleRecovery(Clock.Time + 0.5f);
         AIComponent?.stopzombieanim();
+    }
+
+    // Every hit is followed by its own waitforrun 0.5 s later, as a timed call would be. The times wait in
+    // a ring held by the script, because a crowd trading blows would otherwise make a timed call (and its
+    // garbage) for every one of them.
+    private float[] recoveries = new float[8];
+    private int recoveryHead, recoveryCount;
+
+    private void ScheduleRecovery(float at)
+    {
+        if (recoveryCount > 0 && recoveries[(recoveryHead + recoveryCount - 1) % recoveries.Length] == at) return;
+        if (recoveryCount == recoveries.Length)
+        {
+            var grown = new float[recoveries.Length * 2];
+            for (int i = 0; i < recoveryCount; i++) grown[i] = recoveries[(recoveryHead + i) % recoveries.Length];
+            recoveries = grown;
+            recoveryHead = 0;
+        }
+        recoveries[(recoveryHead + recoveryCount) % recoveries.Length] = at;
+        recoveryCount++;
+    }
+
+    private void RunDueRecoveries()
+    {
+        while (recoveryCount > 0 && Clock.Time >= recoveries[recoveryHead])
+        {
+            recoveryHead = (recoveryHead + 1) % recoveries.Length;
+            recoveryCount--;
+            waitforrun();
+        }
     }
 
     public void waitforrun()
@@ -247,10 +277,8 @@ public class CharacterDamage : Script
         dead = CopyOf(deadReplacement.SceneObject, Transform.Position, Transform.Rotation);
         RemoveBodyComponent = dead.GetComponent<RemoveBody>();
         CopyPose(Transform, dead.Transform);
-        var capsule = ai?.FPSWalker?.capsule;
         var physics = World.GetSystem<PhysicsWorld>();
-        if (capsule != null)
-            foreach (var c in dead.GetComponentsInChildren<Collider>()) physics.IgnoreCollision(c, capsule);
+        if (ai?.FPSWalker?.capsule != null) ai.IgnoreCollisionsWithPlayer(dead.GetComponentsInChildren<Collider>());
 
         bool pushed = false;
         if (attackDir2.LengthSquared() > 0 && physics.SphereCast(attackerPos2, 0.2f, Vector3.Normalize(attackDir2), out var hit, 750f, raymask)

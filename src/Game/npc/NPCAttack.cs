@@ -29,7 +29,7 @@ public class NPCAttack : Script
     public SceneObject? playerObj;
     public Transform? myTransform;
     public Vector3 targetPos, rayOrigin, targetDir;
-    public List<RaycastHit> hits = new();
+    public List<RaycastHit> hits = new(32);   // room from the start for a ray through a crowd of bone boxes
     public SceneObject? hitObject;
     public float damageAmt;
     public bool doneShooting = true;

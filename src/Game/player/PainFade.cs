@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Engine.UI;
 
@@ -9,25 +8,49 @@ public class PainFade : Script
 {
     public UiImage? painImageComponent;
 
-    /// <summary>Flashes <paramref name="color"/> and fades it out; runs as a wait routine on this object.</summary>
+    // The running flash lives in fields and steps in the frame update: a horde lands several blows a
+    // second, and a routine per blow would be garbage on every one of them.
+    private bool flashing;
+    private Color flashColor;
+    private float flashAlpha, flashTimer, flashLength;
+    private long flashStartFrame;
+
+    /// <summary>Flashes <paramref name="color"/> and fades it out over the next frames; a new flash replaces a running one.</summary>
     public void FadeIn(Color color, float fadeLength)
     {
-        StopAllRoutines();
-        StartRoutine(Flash(color, fadeLength));
+        flashing = false;
+        var image = painImageComponent;
+        if (image == null)
+        {
+            Log.Error($"{SceneObject.Path} (PainFade): pain flash has no image");
+            return;
+        }
+        image.Color = color with { A = 0 };
+        flashColor = color;
+        flashAlpha = Math.Clamp(color.A, 0f, 1f);
+        flashTimer = 0;
+        flashLength = fadeLength;
+        flashing = true;
+        flashStartFrame = Clock.FrameCount;
+        Step();
     }
 
-    private IEnumerator Flash(Color color, float fadeLength)
+    public override void OnFrame()
     {
-        var image = painImageComponent ?? throw new InvalidOperationException("pain flash has no image");
-        image.Color = color with { A = 0 };
-        float alpha = Math.Clamp(color.A, 0f, 1f);
-        float timer = 0;
-        while (timer < 3 * fadeLength)
+        if (flashing && Clock.FrameCount != flashStartFrame) Step();
+    }
+
+    public override void OnDisable() => flashing = false;
+
+    private void Step()
+    {
+        if (flashTimer >= 3 * flashLength || painImageComponent == null)
         {
-            timer += Clock.DeltaTime * 1.15f;
-            float a = fadeLength > 0 ? Math.Clamp(1 - timer / fadeLength, 0f, 1f) : 0f;
-            image.Color = color with { A = a * alpha };
-            yield return null;
+            flashing = false;
+            return;
         }
+        flashTimer += Clock.DeltaTime * 1.15f;
+        float a = flashLength > 0 ? Math.Clamp(1 - flashTimer / flashLength, 0f, 1f) : 0f;
+        painImageComponent.Color = flashColor with { A = a * flashAlpha };
     }
 }

@@ -142,6 +142,50 @@ public sealed class PhysicsSpaceTests : IDisposable
         Assert.True(space.LayersCollide(5, 5));
     }
 
+    // A box put in place on the floor while the two could not push each other (so the broadphase left the
+    // pair out) is held by the floor from the first step once they can, although neither has moved since:
+    // the pair must not wait for the box to sink far enough to be looked at again.
+    [Theory]
+    [InlineData("kinematic box turns dynamic")]
+    [InlineData("trigger floor turns solid")]
+    [InlineData("layers meet again")]
+    [InlineData("box moves to a layer that meets the floor")]
+    [InlineData("ignored pair restored")]
+    [InlineData("ignored bodies restored")]
+    public void A_pair_that_could_not_push_does_once_it_can(string change)
+    {
+        SpaceShape floor = StaticBox(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), layer: 4, trigger: change.StartsWith("trigger"));
+        var motion = change.StartsWith("kinematic") ? BodyMotion.Kinematic : BodyMotion.Dynamic;
+        SpaceBody box = space.CreateBody(motion, new Vector3(0, 5, 0), Quaternion.Identity);
+        SpaceShape shape = space.AddShape(box, ShapeDesc.Box(Vector3.One), Vector3.Zero, Quaternion.Identity, 5, false);
+        space.Gravity = Vector3.Zero;
+        if (change.StartsWith("layers") || change.StartsWith("box moves")) space.SetLayersCollide(4, 5, false);
+        if (change.StartsWith("ignored pair")) space.IgnorePair(floor, shape, true);
+        if (change.StartsWith("ignored bodies")) space.IgnoreBodies(floor.Body, box, true);
+        space.Teleport(box, new Vector3(0, 0.49f, 0), Quaternion.Identity);
+        for (int i = 0; i < 10; i++) space.Step(0.02f);
+
+        switch (change)
+        {
+            case "kinematic box turns dynamic": space.SetMotion(box, BodyMotion.Dynamic); break;
+            case "trigger floor turns solid": space.SetTrigger(floor, false); break;
+            case "layers meet again": space.SetLayersCollide(4, 5, true); break;
+            case "box moves to a layer that meets the floor": space.SetLayer(shape, 6); break;
+            case "ignored pair restored": space.IgnorePair(floor, shape, false); break;
+            default: space.IgnoreBodies(floor.Body, box, false); break;
+        }
+        space.Gravity = PhysicsSpace.DefaultGravity;
+        box.Body.SetActivationState(true);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 100; i++)
+        {
+            space.Step(0.02f);
+            lowest = MathF.Min(lowest, box.Body.Position.Y);
+        }
+        Assert.InRange(box.Body.Position.Y, 0.45f, 0.55f);
+        Assert.True(lowest > 0.4895f, $"the box sank to {lowest:0.000} before the floor held it");
+    }
+
     [Theory]
     [InlineData(0.2f, PhysicsMaterialCombine.Average, 0.8f, PhysicsMaterialCombine.Average, 0.5f)]
     [InlineData(0.2f, PhysicsMaterialCombine.Average, 0.8f, PhysicsMaterialCombine.Minimum, 0.2f)]

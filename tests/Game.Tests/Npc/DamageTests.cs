@@ -33,18 +33,44 @@ public class DamageTests
     }
 
     [Fact]
-    public void A_hit_staggers_the_npc_for_half_a_second()
+    public void A_hit_staggers_the_npc_for_half_a_second_and_every_hit_brings_its_own_recovery()
     {
-        using var s = One();
+        using var s = One("ZombieNPC3");
         var ai = s.Ai("Z");
         float run = ai.runSpeed;
-        Part(s, "Chest").ApplyDamage(5, Vector3.UnitZ, Vector3.Zero, null, true, false);
+        void Hit() => Part(s, "Chest").ApplyDamage(1, Vector3.UnitZ, Vector3.Zero, null, true, false);
+        Hit();
         var anim = s.World.Find("Z")!.Transform.GetChild(0).SceneObject.GetComponent<Animator>()!;
         Assert.Equal(1, anim.GetInteger("animjurk"));
         Assert.Equal(0f, ai.runSpeed);
         s.Seconds(0.6f);
         Assert.Equal(0, anim.GetInteger("animjurk"));
         Assert.Equal(run, ai.runSpeed);
+
+        // two hits 0.3 s apart: the first one's recovery frees the NPC although the second is recent
+        Hit();
+        s.Seconds(0.3f);
+        Hit();
+        s.Seconds(0.24f);
+        Assert.Equal(run, ai.runSpeed);
+        Hit();
+        Assert.Equal(0f, ai.runSpeed);
+        s.Seconds(0.28f);
+        Assert.Equal(run, ai.runSpeed);   // ... and the second one's frees it from the third hit
+
+        // a burst of a dozen hits, one a frame: still stopped until 0.5 s after the first
+        for (int i = 0; i < 12; i++)
+        {
+            Hit();
+            s.Frames(1);
+        }
+        s.Seconds(0.5f - 12 * NpcScene.Dt - 0.04f);
+        Assert.Equal(0f, ai.runSpeed);
+        s.Seconds(0.1f);
+        Assert.Equal(run, ai.runSpeed);
+        s.Seconds(0.5f);
+        Assert.Equal(run, ai.runSpeed);
+        Assert.Equal(0, anim.GetInteger("animjurk"));
     }
 
     [Theory]

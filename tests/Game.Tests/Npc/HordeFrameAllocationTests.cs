@@ -5,8 +5,8 @@ namespace Game.Tests.Npc;
 
 /// <summary>
 /// Whole steady frames of the mission facility — scripts, physics with its contact callbacks, navigation,
-/// animation with its events, the interface — allocate nothing, also with a horde hunting and striking
-/// the player.
+/// animation with its events, the interface — allocate nothing, also with a horde hunting the player,
+/// crowding into it (their bone boxes overlap its body) and landing blows on it and on each other.
 /// </summary>
 public class HordeFrameAllocationTests
 {
@@ -21,6 +21,7 @@ public class HordeFrameAllocationTests
         var world = run.World;
         var player = world.FindWithTag("Player")!.GetComponent<FPSPlayer>()!;
         player.invulnerable = true;
+        player.usePlayerHunger = false;   // only blows mark the player as hurt below
         var spawners = world.FindComponents<NPCSpawner>(includeInactive: true);
         foreach (var s in spawners) s.pauseSpawning = true;
         var registry = NPCRegistry.Find(world)!;
@@ -41,9 +42,10 @@ public class HordeFrameAllocationTests
         Assert.Empty(run.Errors);
         if (zombies > 0)
         {
-            float nearest = registry.Npcs.Min(a => Vector3.Distance(a.Transform.Position, player.Transform.Position));
-            Assert.True(nearest < 3.5f, $"the horde never reached the player (nearest {nearest:0.0})");
+            int crowding = registry.Npcs.Count(a => Vector3.Distance(a.Transform.Position, player.Transform.Position) < 1.5f);
+            Assert.True(crowding >= 3, $"only {crowding} zombies pressed against the player");
         }
+        float windowStart = world.Clock.Time;
 
         // the quietest of three runs: the runtime's own one-off work (tiered compilation) can touch one
         long bytes = long.MaxValue;
@@ -54,6 +56,7 @@ public class HordeFrameAllocationTests
             bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.True(player.Transform.Position.Y > 0.5f, $"the player left the floor: {player.Transform.Position}");
+        if (zombies > 0) Assert.True(player.timeLastDamaged > windowStart, "no blow landed on the player while it was measured");
         Assert.Equal(0, bytes);
     }
 }

@@ -328,4 +328,25 @@ public sealed class VitalsTests
         s.Frames(1);
         Assert.True(s.Player.zoomed);
     }
+
+    [Fact]
+    public void The_pain_flash_fades_out_over_its_length_and_a_new_blow_starts_it_again()
+    {
+        using var s = Started();
+        var image = s.Player.painFadeComponent!.painImageComponent!;
+        float Alpha() => image.Color.A;
+        s.Player.ApplyDamage(5, null, false);
+        float first = Alpha();
+        Assert.True(first > 0.1f, $"no flash: alpha {first}");
+        s.Seconds(0.3f);
+        // the timer runs at 1.15 times game time against a length of 0.75 s
+        float expected = first / (1 - s.Dt * 1.15f / 0.75f) * (1 - (0.3f + s.Dt) * 1.15f / 0.75f);
+        Assert.Equal(expected, Alpha(), 2);
+        s.Player.ApplyDamage(5, null, false);
+        Assert.True(Alpha() > 0.8f * first, "a second blow did not restart the flash");
+        s.Seconds(0.7f);
+        Assert.Equal(0f, Alpha());
+        s.Seconds(2f);
+        Assert.Equal(0f, Alpha());
+    }
 }

@@ -18,6 +18,9 @@ public class RefusedRunTests
     [InlineData("--frames", "99999999999")]
     [InlineData("--frames", "99999999999999999999999")]
     [InlineData("--frames", "40000000")]
+    [InlineData("--horde", "0")]
+    [InlineData("--horde", "501")]
+    [InlineData("--horde", "many")]
     public void Unusable_values_are_refused(string flag, string value)
     {
         var e = Assert.Throws<OptionsException>(() => Options.Parse(["--headless", "--scene", "EngineCheck", flag, value, .. flag is "--frames" or "--seconds" ? Array.Empty<string>() : ["--frames", "1"]]));

@@ -99,10 +99,13 @@ internal sealed partial class PhysicsSpace
     private static void AfterStep(SpaceBody body)
     {
         if (body.Motion != BodyMotion.Kinematic) return;
-        RigidBody rb = body.Body;
-        // Land exactly on the target so rounding never drifts a follower away from its object.
-        if (body.KinematicTargetPosition is { } tp) rb.Position = tp;
-        if (body.KinematicTargetRotation is { } tr) rb.Orientation = tr;
+        // Land exactly on the target so rounding never drifts a follower away from its object. The step
+        // has already carried the body there to within rounding, so the pose goes straight into its data:
+        // the body's setters would put its shapes back into the broadphase and throw away its contacts,
+        // which for a crowd of animated bone boxes cost more than the rest of the step together.
+        ref RigidBodyData data = ref body.Body.Data;
+        if (body.KinematicTargetPosition is { } tp) data.Position = tp;
+        if (body.KinematicTargetRotation is { } tr) data.Orientation = tr;
         body.KinematicTargetPosition = null;
         body.KinematicTargetRotation = null;
     }

@@ -35,6 +35,8 @@ internal sealed partial class PhysicsSpace : IDisposable
         };
         Array.Fill(_layerMatrix, uint.MaxValue);
         _world.BroadPhaseFilter = new PairFilter(this);
+        _treeFilter = MayPair;
+        _world.DynamicTree.Filter = _treeFilter;
         _onBeginCollide = OnBeginCollide;
         InitQueries();
     }
@@ -83,6 +85,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         body.Motion = motion;
         ApplyMotion(body);
         _staticRaysDirty = _movingRaysDirty = true;
+        if (motion == BodyMotion.Dynamic) RefreshPairs(body);
     }
 
     private void ApplyMotion(SpaceBody body)
@@ -299,6 +302,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         shape.IsTrigger = isTrigger;
         if (isTrigger) InsertById(_triggers, shape); else _triggers.Remove(shape);
         if (shape.Body.Motion == BodyMotion.Dynamic) UpdateMass(shape.Body);
+        if (!isTrigger) RefreshPairs(shape);
     }
 
     public void SetLayer(SpaceShape shape, int layer)
@@ -307,6 +311,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         if (shape.Layer == layer) return;
         shape.Layer = layer;
         DropArbiters(shape, null); // the matrix may now forbid pairs it already touches
+        RefreshPairs(shape);       // ... or allow pairs the broadphase left out
     }
 
     internal SpaceShape? ShapeOf(IDynamicTreeProxy? proxy)
@@ -371,9 +376,11 @@ internal sealed partial class PhysicsSpace : IDisposable
     {
         LayerMask.CheckLayer(a);
         LayerMask.CheckLayer(b);
+        bool was = LayersCollide(a, b);
         if (collide) { _layerMatrix[a] |= 1u << b; _layerMatrix[b] |= 1u << a; }
         else { _layerMatrix[a] &= ~(1u << b); _layerMatrix[b] &= ~(1u << a); }
         if (!collide) DropArbitersBetweenLayers(a, b);
+        else if (!was) _world.DynamicTree.Filter = _treeFilter; // setting it again gathers the pairs anew
     }
 
     public bool LayersCollide(int a, int b) => (_layerMatrix[a] & (1u << b)) != 0;
@@ -385,7 +392,7 @@ internal sealed partial class PhysicsSpace : IDisposable
         {
             if (_ignoredPairs.Add(key)) DropArbiters(a, b);
         }
-        else _ignoredPairs.Remove(key);
+        else if (_ignoredPairs.Remove(key)) RefreshPairs(a);
     }
 
     public bool IsPairIgnored(SpaceShape a, SpaceShape b) => _ignoredPairs.Count != 0 && _ignoredPairs.Contains(PairKey(a, b));
@@ -408,7 +415,7 @@ internal sealed partial class PhysicsSpace : IDisposable
             foreach (SpaceShape s in a.Shapes)
                 foreach (SpaceShape t in b.Shapes) DropArbiters(s, t);
         }
-        else _ignoredBodies.Remove(BodyKey(a, b));
+        else if (_ignoredBodies.Remove(BodyKey(a, b))) RefreshPairs(a);
     }
 
     internal static long PairKey(SpaceShape a, SpaceShape b)
@@ -442,6 +449,35 @@ internal sealed partial class PhysicsSpace : IDisposable
     }
 
     private readonly List<Arbiter> _dropScratch = new();
+
+    // The broadphase keeps only pairs that can ever push: one body dynamic, no trigger, layers and ignore
+    // lists allowing it. A crowd of animated bone boxes (kinematic, overlapping each other, the floor and the
+    // player they ignore) would otherwise fill the pair set with pairs the narrow phase only throws away.
+    // Whatever may turn a left-out pair into a real one (a body turning dynamic, a trigger turning solid, a
+    // layer or an ignore being lifted) asks the broadphase to gather that shape's pairs again.
+    private readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> _treeFilter;
+
+    private bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape ja || proxyB is not RigidBodyShape jb) return true;
+        if (ja.RigidBody == jb.RigidBody) return false;
+        if (ja.RigidBody.MotionType != MotionType.Dynamic && jb.RigidBody.MotionType != MotionType.Dynamic) return false;
+        SpaceShape? a = ShapeOf(proxyA), b = ShapeOf(proxyB);
+        if (a == null || b == null) return true; // not ours yet: left to the narrow-phase filter
+        return !a.IsTrigger && !b.IsTrigger && MayTouch(a, b);
+    }
+
+    private void RefreshPairs(SpaceBody body)
+    {
+        foreach (SpaceShape s in body.Shapes) RefreshPairs(s);
+    }
+
+    private void RefreshPairs(SpaceShape shape)
+    {
+        if (shape.Removed) return;
+        foreach (RigidBodyShape js in shape.Shapes)
+            if (js.RigidBody != null) _world.DynamicTree.Update(js);
+    }
 
     private sealed class PairFilter(PhysicsSpace space) : IBroadPhaseFilter
     {
