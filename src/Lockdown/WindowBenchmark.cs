@@ -30,7 +30,11 @@ public static class WindowBenchmark
         for (int i = 0; i < WarmUpFrames; i++) host.RunFrame(FrameTime);
         var frameMs = new double[frames];
         var drawMs = new double[frames];
+        var sections = Enum.GetValues<DrawSection>();
+        var sectionMs = new double[sections.Length][];
+        for (int s = 0; s < sections.Length; s++) sectionMs[s] = new double[frames];
         int draws = 0, chunkDraws = 0;
+        var cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -39,9 +43,13 @@ public static class WindowBenchmark
             drawMs[i] = host.LastFrame.DrawMs;
             draws = host.LastFrame.DrawCalls;
             chunkDraws = host.LastChunkDraws;
+            for (int s = 0; s < sections.Length; s++) sectionMs[s][i] = host.Profile[sections[s]];
         }
+        // every thread of the process, the software renderer's included: the work a frame costs, whatever else the machine runs
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
         string bake = lighting.Current is { } b ? string.Create(CultureInfo.InvariantCulture, $" bake-s={b.Seconds:0.00} bake-cached={(b.FromCache ? 1 : 0)}") : "";
-        Console.WriteLine(HeadlessRunner.Summary(world, frames) + Figures(frameMs, drawMs) + $" draws={draws} chunk-draws={chunkDraws}" + bake);
+        Console.WriteLine(HeadlessRunner.Summary(world, frames) + Figures(frameMs, drawMs) + $" draws={draws} chunk-draws={chunkDraws}" + bake + string.Create(CultureInfo.InvariantCulture, $" cpu-ms-per-frame={cpuMs:0.00}")
+            + Sections(sections, sectionMs));
         return world.Log.ErrorCount == 0 ? 0 : 1;
     }
 
@@ -57,8 +65,10 @@ public static class WindowBenchmark
         var cam = new Camera3D(new Vector3(3, 2.5f, 4), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective);
         var frameMs = new double[frames];
         var drawMs = new double[frames];
+        TimeSpan cpuStart = default;
         for (int i = -WarmUpFrames; i < frames; i++)
         {
+            if (i == 0) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
             long start = Stopwatch.GetTimestamp();
             BeginDrawing();
             ClearBackground(Raylib_cs.Color.DarkGray);
@@ -71,10 +81,24 @@ public static class WindowBenchmark
             if (i < 0) continue;
             frameMs[i] = drawMs[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / frames;
         shader.Dispose();
         CloseWindow();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={frames} scene=trivial-window") + Figures(frameMs, drawMs));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames={frames} scene=trivial-window") + Figures(frameMs, drawMs)
+            + string.Create(CultureInfo.InvariantCulture, $" cpu-ms-per-frame={cpuMs:0.00}"));
         return 0;
+    }
+
+    // the median of each part of the frame, e.g. "ms-world=0.41 ms-swap=2.10"
+    private static string Sections(DrawSection[] sections, double[][] ms)
+    {
+        var line = new System.Text.StringBuilder();
+        for (int s = 0; s < sections.Length; s++)
+        {
+            string name = string.Concat(sections[s].ToString().Select((c, i) => i > 0 && char.IsUpper(c) ? "-" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
+            line.Append(CultureInfo.InvariantCulture, $" ms-{name}={ms[s].Order().ElementAt(ms[s].Length / 2):0.00}");
+        }
+        return line.ToString();
     }
 
     private static string Figures(double[] frameMs, double[] drawMs)

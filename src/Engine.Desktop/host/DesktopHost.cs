@@ -59,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         SetTargetFPS(Math.Max(0, _options.TargetFps));
         _vsync = _options.VSync;
         if (_options.Fullscreen) ToggleBorderlessWindowed();
-        _renderer = new SceneRenderer(msg => _world.Log.Warn(msg));
+        _renderer = new SceneRenderer(msg => _world.Log.Warn(msg), Profile);
         string? glName = GlRenderer.Name();
         _world.Log.Info($"GL renderer: {glName ?? "unknown"}");
         _graphics?.ChooseDefault(glName);
@@ -101,6 +101,8 @@ public sealed class DesktopHost : IDisposable
     }
 
     public World World => _world;
+    /// <summary>Where the last frame's time went, section by section.</summary>
+    public DrawProfile Profile { get; } = new();
     public FrameStats LastFrame { get; private set; }
     /// <summary>Draw calls of the last frame that drew baked static chunks.</summary>
     public int LastChunkDraws => _renderer.ChunkDraws;
@@ -221,12 +223,14 @@ public sealed class DesktopHost : IDisposable
         var sceneBefore = _world.Scene;
         if (!Held)
         {
+            long worldStart = DrawProfile.Now;
             foreach (var p in _parts)
                 try { p.BeforeWorldFrame(_world); } catch (Exception e) { Report(p, "reading input", e); }
             _world.Frame(dt);
             foreach (var p in _parts)
                 try { p.AfterWorldFrame(_world); } catch (Exception e) { Report(p, "after the frame", e); }
             HandleHostKeys(_hostKeys);
+            Profile.Add(DrawSection.World, worldStart);
         }
         bool sceneChanged = !ReferenceEquals(_world.Scene, _lastScene);
         if (sceneChanged)
@@ -245,8 +249,10 @@ public sealed class DesktopHost : IDisposable
 
         long drawStart = Stopwatch.GetTimestamp();
         BeginDrawing();
+
         int w = GetScreenWidth(), h = GetScreenHeight();
         DrawScene();
+        long uiStart = DrawProfile.Now;
         if (Held) HostNotices.DrawHeld(w, h);   // covers the HUD and crosshair: they are not painted under it
         else
             foreach (var p in _parts)
@@ -254,10 +260,13 @@ public sealed class DesktopHost : IDisposable
         _notices.DrawNotice(w, h);
         if (_rendering.StaticLighting.IsBaking) DrawBakeProgress(h, _rendering.StaticLighting.Progress);
         _frameTimes.Draw(w);
+        Profile.Add(DrawSection.Ui, uiStart);
         string? shot = _pendingShot;
         _pendingShot = null;
         if (shot != null) SaveShot(shot);   // what the player sees, frame-time panel included
+        long swapStart = DrawProfile.Now;
         EndDrawing();
+        Profile.Add(DrawSection.Swap, swapStart);
         // The frame that brings a scene in is long already: give the old scene's memory back to the system
         // now, so that scene after scene the process stays the same size.
         if (sceneChanged) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -268,6 +277,7 @@ public sealed class DesktopHost : IDisposable
         LastFrame = new FrameStats(Stopwatch.GetElapsedTime(start).TotalMilliseconds, t[FramePhase.Physics], t[FramePhase.Scripts],
             t[FramePhase.Animation], drawMs, _world.Scene.AllObjects.Count + _world.Persistent.AllObjects.Count, _renderer.DrawCalls, GetFPS());
         _frameTimes.Record(LastFrame);
+        Profile.EndFrame();
         return true;
     }
 
@@ -323,7 +333,12 @@ public sealed class DesktopHost : IDisposable
         }
         for (int i = 0; i < _cameras.Count; i++)
         {
-            _rendering.BuildQueue(_cameras[i], _queues[i]);
+            long walkStart = DrawProfile.Now;
+            _rendering.CollectRenderers(_cameras[i], _queues[i]);
+            Profile.Add(DrawSection.SceneWalk, walkStart);
+            long queueStart = DrawProfile.Now;
+            _rendering.FinishQueue(_cameras[i], _queues[i]);
+            Profile.Add(DrawSection.QueueBuild, queueStart);
             _renderer.Draw(_queues[i], firstCamera: i == 0);
         }
         if (offscreen) _effects!.End(effects, w, h);

@@ -32,6 +32,7 @@ internal sealed class BakedShader : IDisposable
         out vec3 fragSun;
         out vec3 fragColor;
         out float fogDepth;
+        invariant gl_Position;   // the depth pass below must land on exactly the same depths
         #ifdef LAYERS
         flat out float fragLayer;
         #endif
@@ -124,6 +125,21 @@ internal sealed class BakedShader : IDisposable
         }
         """;
 
+    // Depth alone, for the pass that lays down what is nearest before the lit pass shades it.
+    private const string DepthVs = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        invariant gl_Position;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFs = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
+        """;
+
     private static readonly string[] Names =
     [
         "ambientColor", "sunDir", "sunColor", "uvScale", "unlit", "fogMode", "fogDensity", "fogStart", "fogEnd",
@@ -140,6 +156,8 @@ internal sealed class BakedShader : IDisposable
 
     public readonly Shader Plain;
     public readonly Shader Dynamic;
+    /// <summary>Writes depth only (draw it with the colour mask off).</summary>
+    public readonly Shader DepthOnly;
     private readonly int[][] _loc;
 
     /// <param name="layers">Textures come from the array on <see cref="TextureLayers.Unit"/>, their layer in each vertex.</param>
@@ -148,6 +166,7 @@ internal sealed class BakedShader : IDisposable
         string head = layers ? "#version 330\n#define LAYERS" : "#version 330";
         Plain = LoadShaderFromMemory(Vs.Replace("#version 330", head), Fs.Replace("#version 330", head));
         Dynamic = LoadShaderFromMemory(Vs.Replace("#version 330", head + "\n#define DYN"), Fs.Replace("#version 330", head + "\n#define DYN"));
+        DepthOnly = LoadShaderFromMemory(DepthVs, DepthFs);
         _loc = [Names.Select(n => GetShaderLocation(Plain, n)).ToArray(), Names.Select(n => GetShaderLocation(Dynamic, n)).ToArray()];
         SetWaterTint(Vector4.Zero);
         if (layers)
@@ -158,7 +177,7 @@ internal sealed class BakedShader : IDisposable
             }
     }
 
-    public bool IsValid => IsShaderValid(Plain) && IsShaderValid(Dynamic);
+    public bool IsValid => IsShaderValid(Plain) && IsShaderValid(Dynamic) && IsShaderValid(DepthOnly);
 
     public void SetAmbient(Vector3 rgb) => Set(U.Ambient, rgb, ShaderUniformDataType.Vec3);
 
@@ -205,6 +224,7 @@ internal sealed class BakedShader : IDisposable
     {
         UnloadShader(Plain);
         UnloadShader(Dynamic);
+        UnloadShader(DepthOnly);
     }
 
     private void Set<T>(U u, T value, ShaderUniformDataType type) where T : unmanaged

@@ -23,11 +23,14 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 ambientColor;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        flat out vec3 fragAmbient;
         void main() {
+            fragAmbient = ambientColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -48,11 +51,18 @@ public sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        flat out vec3 fragAmbient;
         void main() {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // each copy's ambient light rides in the bottom row of its matrix, which is 0 0 0 1 for any placement
+            mat4 m = instanceTransform;
+            fragAmbient = vec3(m[0][3], m[1][3], m[2][3]);
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -66,10 +76,10 @@ public sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        flat in vec3 fragAmbient;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
-        uniform vec3 ambientColor;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform int pointCount;
@@ -115,7 +125,7 @@ public sealed class LitShader : IDisposable
                 color = albedo.rgb + emission;
             } else {
                 vec3 v = normalize(viewPos - fragPosition);
-                vec3 light = ambientColor;
+                vec3 light = fragAmbient;
                 vec3 highlight = vec3(0.0);
                 vec3 l = -sunDir;
                 float ndl = max(dot(n, l), 0.0);
@@ -199,7 +209,17 @@ public sealed class LitShader : IDisposable
 
     public void SetViewPos(Vector3 p) => Set(U.ViewPos, p, ShaderUniformDataType.Vec3);
 
+    /// <summary>The ambient light of what <see cref="Plain"/> draws next; instanced copies carry their own (see <see cref="WithAmbient"/>).</summary>
     public void SetAmbient(Vector3 rgb) => Set(U.Ambient, rgb, ShaderUniformDataType.Vec3);
+
+    /// <summary>A copy's GL model matrix carrying its ambient light to <see cref="Instanced"/>.</summary>
+    public static Matrix4x4 WithAmbient(Matrix4x4 glModel, Vector3 rgb)
+    {
+        glModel.M41 = rgb.X;
+        glModel.M42 = rgb.Y;
+        glModel.M43 = rgb.Z;
+        return glModel;
+    }
 
     public void SetSun(Vector3 travelDirection, Vector3 rgb)
     {

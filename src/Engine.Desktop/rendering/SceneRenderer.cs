@@ -33,18 +33,27 @@ public sealed class SceneRenderer : IDisposable
     private readonly BakedChunkCache _chunks;
     private readonly Raylib_cs.Material _bakedPlain;
     private readonly Raylib_cs.Material _bakedDynamic;
+    private readonly Raylib_cs.Material _depthOnly;
+    private readonly List<BakedChunkCache.Unit> _units = [];
+    private readonly ParticleBatch _particles = new();
     private readonly Vector3[] _dPos = new Vector3[BakedShader.MaxDynamic], _dCol = new Vector3[BakedShader.MaxDynamic], _dDir = new Vector3[BakedShader.MaxDynamic];
     private readonly float[] _dRange = new float[BakedShader.MaxDynamic], _dOuter = new float[BakedShader.MaxDynamic], _dInner = new float[BakedShader.MaxDynamic];
+
+    /// <summary>From this many baked draws in view the level's depth is drawn before its light (measured: the
+    /// facility's process time per frame 70 → 57 ms with 17–21 chunks, an arena's 27 → 28 ms with 7).</summary>
+    public const int DepthFirstFromChunks = 10;
 
     /// <summary>Most lights one moving object is lit by (nearest and brightest first).</summary>
     public const int LightsPerObject = 8;
 
     private readonly Action<string> _warn;
+    private readonly DrawProfile _profile;
     private bool _warnedDepth;
 
-    public SceneRenderer(Action<string> warn)
+    public SceneRenderer(Action<string> warn, DrawProfile? profile = null)
     {
         _warn = warn;
+        _profile = profile ?? new DrawProfile();
         _shader = new LitShader();
         if (!_shader.IsValid) warn("The lit shader did not compile; surfaces will draw with raylib's default shader.");
         _textures = new TextureCache(warn);
@@ -57,8 +66,11 @@ public sealed class SceneRenderer : IDisposable
         _bakedShader = new BakedShader(TextureLayers.Available);
         _chunks = new BakedChunkCache(TextureLayers.Available ? new TextureLayers() : null);
         if (!_bakedShader.IsValid) warn("The baked-light shader did not compile; baked surfaces will draw with raylib's default shader.");
+        if (!_particles.IsValid) warn("The particle shader did not compile; particles will not show.");
         _bakedPlain = LoadMaterialDefault();
         _bakedPlain.Shader = _bakedShader.Plain;
+        _depthOnly = LoadMaterialDefault();
+        _depthOnly.Shader = _bakedShader.DepthOnly;
         _bakedDynamic = LoadMaterialDefault();
         _bakedDynamic.Shader = _bakedShader.Dynamic;
     }
@@ -111,7 +123,9 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(Math.Max(0.001f, view.Near), Math.Max(view.Near + 0.01f, view.Far));
         Camera3D cam = ToCamera(view);
+        long t = DrawProfile.Now;
         SetEnvironment(queue, view.Position);
+        _profile.Add(DrawSection.Uniforms, t);
         BeginMode3D(cam);
         // without a depth clear the best left is to draw this camera's surfaces over everything
         if (!depthCleared) Rlgl.DisableDepthTest();
@@ -122,8 +136,13 @@ public sealed class SceneRenderer : IDisposable
         {
             var g = queue.StaticGroups[gi];
             if (!_statics.TryGet(g, out Mesh merged)) continue;
+            t = DrawProfile.Now;
             UseMaterial(g.Material, _plain, worldUv: true);
+            _shader.SetAmbient(GlSpace.Rgb(queue.Environment.Ambient));
+            _profile.Add(DrawSection.Uniforms, t);
+            t = DrawProfile.Now;
             DrawMesh(merged, _plain, Matrix4x4.Identity);
+            _profile.Add(DrawSection.DrawCalls, t);
             DrawCalls++;
         }
 
@@ -133,19 +152,23 @@ public sealed class SceneRenderer : IDisposable
             int count = g.Worlds.Count;
             if (count == 0) continue;
             Mesh gpu = _meshes.Get(g.Mesh);
+            t = DrawProfile.Now;
             LightObject(queue, g.Bounds);
+            UseMaterial(g.Material, count == 1 ? _plain : _instanced, worldUv: false);
+            if (count == 1) _shader.SetAmbient(GlSpace.Rgb(g.Ambients[0]));
+            _profile.Add(DrawSection.Uniforms, t);
+            t = DrawProfile.Now;
             if (count == 1)
             {
-                UseMaterial(g.Material, _plain, worldUv: false);
                 DrawMesh(gpu, _plain, GlSpace.ModelMatrix(g.Worlds[0]));
             }
             else
             {
                 if (_instanceBuffer.Length < count) _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
-                for (int i = 0; i < count; i++) _instanceBuffer[i] = GlSpace.ModelMatrix(g.Worlds[i]);
-                UseMaterial(g.Material, _instanced, worldUv: false);
+                for (int i = 0; i < count; i++) _instanceBuffer[i] = LitShader.WithAmbient(GlSpace.ModelMatrix(g.Worlds[i]), GlSpace.Rgb(g.Ambients[i]));
                 DrawMeshInstanced(gpu, _instanced, _instanceBuffer, count);
             }
+            _profile.Add(DrawSection.DrawCalls, t);
             DrawCalls++;
         }
 
@@ -155,19 +178,26 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             for (int ti = 0; ti < queue.Transparent.Count; ti++)
             {
-                var t = queue.Transparent[ti];
-                if (t.Material.Additive) BeginBlendMode(BlendMode.Additive);
-                LightObject(queue, t.Mesh.Bounds.Transformed(t.World));
-                UseMaterial(t.Material, _plain, worldUv: false);
-                DrawMesh(_meshes.Get(t.Mesh), _plain, GlSpace.ModelMatrix(t.World));
-                if (t.Material.Additive) EndBlendMode();
+                var item = queue.Transparent[ti];
+                long s = DrawProfile.Now;
+                LightObject(queue, item.Mesh.Bounds.Transformed(item.World));
+                UseMaterial(item.Material, _plain, worldUv: false);
+                _shader.SetAmbient(GlSpace.Rgb(item.Ambient));
+                _profile.Add(DrawSection.Uniforms, s);
+                s = DrawProfile.Now;
+                if (item.Material.Additive) BeginBlendMode(BlendMode.Additive);
+                DrawMesh(_meshes.Get(item.Mesh), _plain, GlSpace.ModelMatrix(item.World));
+                if (item.Material.Additive) EndBlendMode();
+                _profile.Add(DrawSection.DrawCalls, s);
                 DrawCalls++;
             }
             Rlgl.EnableDepthMask();
         }
 
+        t = DrawProfile.Now;
         DrawParticles(queue, cam);
         DrawLines(queue);
+        _profile.Add(DrawSection.DrawCalls, t);
         EndMode3D();   // also switches depth testing off again for the 2D painting that follows
     }
 
@@ -175,10 +205,29 @@ public sealed class SceneRenderer : IDisposable
     {
         if (queue.Chunks.Count == 0) return;
         _chunks.BeginPass();
+        _units.Clear();
         // the queue is nearest first, so the cells' draws are too
         for (int ci = 0; ci < queue.Chunks.Count; ci++)
+            if (_chunks.TryClaim(queue.Chunks[ci].Chunk, out var unit)) _units.Add(unit);
+        // A software renderer pays for every pixel it shades. Looking down the facility's corridors, walls
+        // and floors lie two to three deep on screen, and nearest-first order per cell still shades about
+        // half of what ends up hidden; laying down depth first (no colour, cheap per pixel) means the lit
+        // pass below shades each pixel once. A small room seen whole gains less than the second pass costs.
+        bool depthFirst = _units.Count >= DepthFirstFromChunks;
+        if (depthFirst)
         {
-            if (!_chunks.TryClaim(queue.Chunks[ci].Chunk, out var unit)) continue;
+            long d = DrawProfile.Now;
+            Rlgl.ColorMask(false, false, false, false);
+            for (int ui = 0; ui < _units.Count; ui++) DrawMesh(_units[ui].Gpu, _depthOnly, Matrix4x4.Identity);
+            DrawCalls += _units.Count;
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();   // the lit pass passes where its own depth is (equal counts as nearer-or-equal)
+            _profile.Add(DrawSection.DrawCalls, d);
+        }
+        for (int ui = 0; ui < _units.Count; ui++)
+        {
+            var unit = _units[ui];
+            long t = DrawProfile.Now;
             RenderQueue.PickLightsTouching(queue.Lights, unit.Bounds, includeStatic: false, BakedShader.MaxDynamic, _picked);
             bool dynamic = _picked.Count > 0;
             if (dynamic)
@@ -207,11 +256,15 @@ public sealed class SceneRenderer : IDisposable
                 target.Maps[(int)MaterialMapIndex.Metalness].Texture = _chunks.Atlas;   // bound as texture1
             }
             _bakedShader.SetSurface(dynamic, GlSpace.Rgb(m.EmissionColor), m.Unlit, tex != null || _chunks.Layered ? 1f : 0f);
+            _profile.Add(DrawSection.Uniforms, t);
+            t = DrawProfile.Now;
             _chunks.BindLayers();
             DrawMesh(unit.Gpu, target, Matrix4x4.Identity);
+            _profile.Add(DrawSection.DrawCalls, t);
             DrawCalls++;
             ChunkDraws++;
         }
+        if (depthFirst) Rlgl.EnableDepthMask();
     }
 
     // A moving object is lit by the few lights that reach it, not by every light in view.
@@ -310,27 +363,28 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawParticles(RenderQueue queue, Camera3D cam)
     {
-        if (queue.Particles.Count == 0) return;
+        var particles = queue.Particles;
+        if (particles.Count == 0) return;
         Texture2D soft = _textures.Get("particle") ?? _white;
+        Vector3 forward = Vector3.Normalize(cam.Target - cam.Position);
+        Vector3 right = Vector3.Normalize(Vector3.Cross(forward, cam.Up)), up = Vector3.Cross(right, forward);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        bool additive = false;
-        for (int pi = 0; pi < queue.Particles.Count; pi++)
+        Rlgl.DisableBackfaceCulling();
+        // far to near as the queue sorted them; each run of one blend is one instanced draw
+        for (int start = 0; start < particles.Count;)
         {
-            var p = queue.Particles[pi];
-            if (p.Additive != additive)
-            {
-                Rlgl.DrawRenderBatchActive();
-                additive = p.Additive;
-                Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            }
-            var src = new Rectangle(0, 0, soft.Width, soft.Height);
-            DrawBillboardPro(cam, soft, src, GlSpace.Point(p.Position), cam.Up, new Vector2(p.Size), new Vector2(p.Size * 0.5f), p.Rotation, GlSpace.ToRaylib(p.Color));
+            bool additive = particles[start].Additive;
+            int end = start + 1;
+            while (end < particles.Count && particles[end].Additive == additive) end++;
+            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            _particles.Draw(particles, start, end - start, soft, right, up);
+            DrawCalls++;
+            start = end;
         }
-        Rlgl.DrawRenderBatchActive();
-        if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        DrawCalls++;
     }
 
     private void DrawLines(RenderQueue queue)
@@ -373,11 +427,13 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _particles.Dispose();
         _chunks.Dispose();
         unsafe
         {
             MemFree(_bakedPlain.Maps);
             MemFree(_bakedDynamic.Maps);
+            MemFree(_depthOnly.Maps);
         }
         _bakedShader.Dispose();
         _statics.Dispose();

@@ -59,6 +59,8 @@ public static class UiPainter
         clip.Set(command.Clip);
     }
 
+    private static readonly Vector2[] Diagonals = [new(1, 1), new(-1, 1), new(1, -1), new(-1, -1)];
+
     private static void DrawText(UiDrawCommand command)
     {
         var text = command.Text!;
@@ -74,14 +76,13 @@ public static class UiPainter
         }
         if (text.Outline && text.OutlineWidth > 0)
         {
+            // four diagonal copies ring the glyphs as well as eight copies all round for outlines of a few
+            // pixels, at half the cost (every copy is a quad per glyph the software renderer blends)
             float w = MathF.Max(1, text.OutlineWidth * command.Scale);
             var outline = text.OutlineColor.WithAlpha(text.OutlineColor.A * command.Color.A);
             foreach (var line in layout.Lines)
-                for (int i = 0; i < 8; i++)
-                {
-                    float a = i * MathF.Tau / 8;
-                    fonts.Draw(line.Text, line.Position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, outline, family);
-                }
+                foreach (var corner in Diagonals)
+                    fonts.Draw(line.Text, line.Position + corner * w, size, outline, family);
         }
         foreach (var line in layout.Lines) fonts.Draw(line.Text, line.Position, size, command.Color, family);
     }

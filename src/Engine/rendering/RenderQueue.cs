@@ -40,6 +40,8 @@ public sealed class RenderQueue
         Frustum = new Frustum(view, aspect);
     }
     public RenderEnvironment Environment { get; set; } = RenderEnvironment.Default;
+    /// <summary>The baked ambient light of the level, which moving surfaces take where they stand; null without a bake.</summary>
+    public LightProbeGrid? Probes { get; set; }
 
     public IReadOnlyList<StaticGroup> StaticGroups => _staticList;
     public IReadOnlyList<InstanceGroup> InstanceGroups => _instancedList;
@@ -66,6 +68,7 @@ public sealed class RenderQueue
         _lines.Clear();
         _linePoints.Clear();
         Environment = RenderEnvironment.Default;
+        Probes = null;
     }
 
     public void AddSurface(Mesh mesh, Material material, in Matrix4x4 localToWorld, bool isStatic)
@@ -73,7 +76,7 @@ public sealed class RenderQueue
         if (material.IsTransparent)
         {
             Vector3 centre = Vector3.Transform(mesh.Bounds.Center, localToWorld);
-            _transparent.Add(new TransparentItem(mesh, material, localToWorld, Vector3.DistanceSquared(centre, View.Position)));
+            _transparent.Add(new TransparentItem(mesh, material, localToWorld, Vector3.DistanceSquared(centre, View.Position), AmbientAt(centre)));
             return;
         }
         if (isStatic)
@@ -93,8 +96,12 @@ public sealed class RenderQueue
             _instanced.Add((mesh, material), ig);
             _instancedAll.Add(ig);
         }
-        ig.Add(localToWorld, mesh.Bounds.Transformed(localToWorld));
+        Bounds bounds = mesh.Bounds.Transformed(localToWorld);
+        ig.Add(localToWorld, bounds, AmbientAt(bounds.Center));
     }
+
+    /// <summary>The ambient light a moving surface centred at <paramref name="point"/> takes: the probes' there, or the scene's.</summary>
+    public Color AmbientAt(Vector3 point) => Probes?.AmbientAt(point, Environment.Ambient) ?? Environment.Ambient;
 
     public void AddLight(in LightData light) => _lights.Add(light);
 
@@ -276,6 +283,7 @@ public sealed class StaticGroup : RenderQueue.IGroup
 public sealed class InstanceGroup : RenderQueue.IGroup
 {
     private readonly List<Matrix4x4> _worlds = [];
+    private readonly List<Color> _ambients = [];
 
     internal InstanceGroup(Mesh mesh, Material material)
     {
@@ -286,22 +294,29 @@ public sealed class InstanceGroup : RenderQueue.IGroup
     public Mesh Mesh { get; }
     public Material Material { get; }
     public IReadOnlyList<Matrix4x4> Worlds => _worlds;
+    /// <summary>Per copy, the ambient light where it stands (see <see cref="RenderQueue.AmbientAt"/>).</summary>
+    public IReadOnlyList<Color> Ambients => _ambients;
     public bool IsEmpty => _worlds.Count == 0;
     public int IdleFrames { get; set; }
     /// <summary>The box around every copy, to choose the lights that reach them.</summary>
     public Bounds Bounds { get; private set; }
 
-    internal void Add(in Matrix4x4 world, in Bounds bounds)
+    internal void Add(in Matrix4x4 world, in Bounds bounds, Color ambient)
     {
         Bounds = _worlds.Count == 0 ? bounds : Bounds.FromMinMax(Vector3.Min(Bounds.Min, bounds.Min), Vector3.Max(Bounds.Max, bounds.Max));
         _worlds.Add(world);
+        _ambients.Add(ambient);
         IdleFrames = 0;
     }
 
-    internal void Reset() => _worlds.Clear();
+    internal void Reset()
+    {
+        _worlds.Clear();
+        _ambients.Clear();
+    }
 }
 
-public readonly record struct TransparentItem(Mesh Mesh, Material Material, Matrix4x4 World, float DistanceSquared);
+public readonly record struct TransparentItem(Mesh Mesh, Material Material, Matrix4x4 World, float DistanceSquared, Color Ambient);
 
 public enum LightKind
 {

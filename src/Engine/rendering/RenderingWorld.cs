@@ -129,11 +129,24 @@ public sealed class RenderingWorld : WorldSystem
     /// <summary>Fills <paramref name="queue"/> with what <paramref name="camera"/> sees this frame.</summary>
     public void BuildQueue(Camera camera, RenderQueue queue)
     {
+        CollectRenderers(camera, queue);
+        FinishQueue(camera, queue);
+    }
+
+    /// <summary>The first half of <see cref="BuildQueue"/>: empties the queue and asks every renderer the camera sees.</summary>
+    public void CollectRenderers(Camera camera, RenderQueue queue)
+    {
         queue.Clear();
         queue.SetView(camera.View, Aspect);
         queue.Environment = Settings.ToEnvironment();
+        queue.Probes = StaticLighting.Current?.Probes;
         foreach (var r in _renderers)
             if (camera.SeesLayer(r.SceneObject.Layer)) r.Collect(queue, this);
+    }
+
+    /// <summary>The second half of <see cref="BuildQueue"/>: baked cells in view, lights, and the queue's order.</summary>
+    public void FinishQueue(Camera camera, RenderQueue queue)
+    {
         if (StaticLighting.Current is { } baked)
         {
             var chunks = baked.Chunks;

@@ -164,6 +164,7 @@ public sealed class StaticLightBakeTests : IDisposable
         Assert.True(second.FromCache);
         Assert.Equal((0, 1), (again.BakeCount, again.DiskLoadCount));
         Assert.Equal(first.SampleLight, second.SampleLight);
+        Assert.Equal(first.Probes.Probes, second.Probes.Probes);
 
         var moved = new Room();
         moved.Lamp.Transform.Position = new Vector3(-4, 3, 0);
@@ -202,6 +203,56 @@ public sealed class StaticLightBakeTests : IDisposable
         Assert.Equal(lit.Key, one.Key);   // the same scene as the first room: the cached bake comes back
         Assert.True(one.FromCache);
         Assert.True(LightAt(both, new Vector3(6, 0, 0), Vector3.UnitY) > LightAt(one, new Vector3(6, 0, 0), Vector3.UnitY) + 0.3f);
+    }
+
+    private static float Sum(Color c) => c.R + c.G + c.B;
+
+    [Fact]
+    public void Probes_under_the_lamp_are_brighter_than_behind_the_wall_and_none_is_left_inside_a_block()
+    {
+        var room = new Room();
+        room.Box("Block", new Vector3(-6, 1.5f, -6), new Vector3(1.6f, 3, 1.6f), room.Wall);   // thick enough to hold probes
+        var probes = room.Bake(new LightBakeCache(_folder)).Probes;
+        var ambient = new Color(0.2f, 0.2f, 0.2f);
+
+        float lit = Sum(probes.AmbientAt(new Vector3(-1, 1, 0), ambient));
+        float shaded = Sum(probes.AmbientAt(new Vector3(6, 1, 0), ambient));
+        Assert.True(shaded < lit * 0.7f, $"behind the wall {shaded}, under the lamp {lit}");
+        Assert.True(shaded >= Sum(ambient) * 0.15f, $"the shade keeps some of the scene's ambient light ({shaded})");
+
+        // a probe inside a block would blend the dark of its inside into everything beside it
+        int inside = 0;
+        for (int z = 0; z < probes.CountZ; z++)
+        for (int y = 0; y < probes.CountY; y++)
+        for (int x = 0; x < probes.CountX; x++)
+        {
+            Vector3 p = probes.PositionOf(x, y, z);
+            if (MathF.Abs(p.X + 6) > 0.7f || MathF.Abs(p.Z + 6) > 0.7f || p.Y < 0.1f || p.Y > 2.9f) continue;
+            inside++;
+            Assert.Null(probes.ProbeAt(x, y, z));
+        }
+        Assert.True(inside > 0, "the fixture's grid has no probe inside the block");
+        Assert.NotNull(probes.ProbeAt(0, 1, 0));
+    }
+
+    [Fact]
+    public void A_moving_object_takes_the_ambient_light_of_where_it_stands()
+    {
+        var room = new Room();
+        var crate = room.Box("Crate", new Vector3(-1, 0.5f, 0), Vector3.One, room.Wall, isStatic: false);
+        var q = new RenderQueue();
+        Color Ambient()
+        {
+            room.Rendering.BuildQueue(room.Camera, q);
+            return Assert.Single(q.InstanceGroups).Ambients[0];
+        }
+
+        Assert.Equal(q.Environment.Ambient, Ambient());   // before the bake: the scene's own ambient light
+        room.Bake(new LightBakeCache(_folder));
+        float underLamp = Sum(Ambient());
+        crate.Transform.Position = new Vector3(6, 0.5f, 0);
+        float behindWall = Sum(Ambient());
+        Assert.True(behindWall < underLamp * 0.7f, $"the crate behind the wall keeps {behindWall} of {underLamp}");
     }
 
     public void Dispose()

@@ -39,6 +39,22 @@ public sealed class FacilityBakeTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, again.BakeCount);
         Assert.Equal(first.Key, second.Key);
         Assert.Equal(first.SampleLight, second.SampleLight);
+
+        // the probes come back from the same file, and they tell lit places from dark ones
+        var probes = first.Probes;
+        float brightest = 0, darkest = float.MaxValue;
+        for (int z = 0; z < probes.CountZ; z++)
+        for (int y = 0; y < probes.CountY; y++)
+        for (int x = 0; x < probes.CountX; x++)
+        {
+            Assert.Equal(probes.ProbeAt(x, y, z), second.Probes.ProbeAt(x, y, z));
+            if (probes.ProbeAt(x, y, z) is not { } p) continue;
+            float bounce = p.Bounce.X + p.Bounce.Y + p.Bounce.Z;
+            brightest = MathF.Max(brightest, bounce);
+            darkest = MathF.Min(darkest, bounce);
+        }
+        output.WriteLine($"{probes.Count} probes, light thrown back {darkest:0.000}–{brightest:0.000}");
+        Assert.True(brightest > darkest + 0.1f, $"probes range only {darkest}–{brightest}");
         output.WriteLine($"atlas {first.Atlas.Width}x{first.Atlas.Height}, {first.Chunks.Sum(c => c.TriangleCount)} triangles");
     }
 

@@ -12,9 +12,10 @@ public sealed class BakedStatics
     public static readonly Vector3 CellSize = new(32f, 12f, 32f);
     private static int _nextId;
 
-    private BakedStatics(List<StaticChunk> chunks, LightAtlas atlas, BakeLayout layout, uint[] light, string key, bool fromCache, double seconds)
+    private BakedStatics(List<StaticChunk> chunks, LightAtlas atlas, BakeLayout layout, uint[] light, LightProbeGrid probes, string key, bool fromCache, double seconds)
     {
         Chunks = chunks;
+        Probes = probes;
         Atlas = atlas;
         SamplePositions = layout.Positions;
         SampleNormals = layout.Normals;
@@ -26,6 +27,8 @@ public sealed class BakedStatics
     }
 
     public IReadOnlyList<StaticChunk> Chunks { get; }
+    /// <summary>The ambient light through the level's volume, for what moves in it.</summary>
+    public LightProbeGrid Probes { get; }
     /// <summary>The light of every surface in one picture; chunks find theirs through their light coordinates.</summary>
     public LightAtlas Atlas { get; }
     /// <summary>Where the light was worked out: points on the surfaces, their normals and their light (as in the atlas).</summary>
@@ -44,7 +47,7 @@ public sealed class BakedStatics
     /// <summary>The direct light and the ambient occlusion (0 fully hidden, 1 open) of one light entry.</summary>
     public static (Vector3 Direct, float Occlusion) Decode(uint light) => LightBaker.Decode(light);
 
-    internal static BakedStatics Create(BakeLayout layout, uint[] light, string key, bool fromCache, double seconds)
+    internal static BakedStatics Create(BakeLayout layout, uint[] light, LightProbeGrid probes, string key, bool fromCache, double seconds)
     {
         var atlas = LightAtlas.Pack(layout, light, out var origins);
         // surfaces that share a texture and the way they light share a chunk; their colours and
@@ -90,7 +93,7 @@ public sealed class BakedStatics
             }
         }
         foreach (var b in builders.Values) list.Add(b.Build());
-        return new BakedStatics(list, atlas, layout, light, key, fromCache, seconds);
+        return new BakedStatics(list, atlas, layout, light, probes, key, fromCache, seconds);
     }
 }
 

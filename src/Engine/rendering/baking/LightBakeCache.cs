@@ -13,7 +13,7 @@ namespace Engine.Rendering.Baking;
 public sealed class LightBakeCache(string? folder = null)
 {
     /// <summary>Bumped whenever the bake's output for the same input changes.</summary>
-    private const int Version = 1;
+    private const int Version = 2;
     private static readonly uint Magic = BinaryPrimitives.ReadUInt32LittleEndian("LBK1"u8);
 
     public string? Folder { get; } = folder;
@@ -27,19 +27,26 @@ public sealed class LightBakeCache(string? folder = null)
         var settings = BakeSettings.For(quality);
         var layout = new BakeLayout(surfaces, settings.Spacing);
         string key = ComputeKey(layout, lights, settings);
-        uint[]? light = TryLoad(key, layout.SampleCount);
-        bool fromCache = light != null;
-        if (light == null)
+        var (gridOrigin, gridSpacing, nx, ny, nz) = LightProbeGrid.Place(layout);
+        var loaded = TryLoad(key, layout.SampleCount, nx * ny * nz);
+        bool fromCache = loaded != null;
+        uint[] light;
+        LightProbeGrid probes;
+        if (loaded is { } found)
         {
-            light = LightBaker.Bake(layout, lights, settings, progress);
-            BakeCount++;
-            Store(key, light);
+            light = found.Light;
+            probes = new LightProbeGrid(gridOrigin, gridSpacing, nx, ny, nz, found.Probes);
+            DiskLoadCount++;
         }
         else
         {
-            DiskLoadCount++;
+            var tracer = new BakeTracer(layout.Casters);
+            light = LightBaker.Bake(layout, tracer, lights, settings, progress);
+            probes = ProbeBaker.Bake(layout, light, tracer, settings);
+            BakeCount++;
+            Store(key, light, probes.Probes);
         }
-        var baked = BakedStatics.Create(layout, light, key, fromCache, 0);
+        var baked = BakedStatics.Create(layout, light, probes, key, fromCache, 0);
         baked.Seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         progress?.Invoke(1f);
         return baked;
@@ -69,20 +76,23 @@ public sealed class LightBakeCache(string? folder = null)
 
     private string? PathFor(string key) => Folder == null ? null : System.IO.Path.Combine(Folder, $"light-{key}.bin");
 
-    private uint[]? TryLoad(string key, int samples)
+    // The file: magic, sample count, the samples, probe count, the probes (all little-endian 32-bit words).
+    private (uint[] Light, uint[] Probes)? TryLoad(string key, int samples, int probes)
     {
         string? path = PathFor(key);
         if (path == null || !File.Exists(path)) return null;
         try
         {
             byte[] bytes = File.ReadAllBytes(path);
-            if (bytes.Length != 8 + samples * 4 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic
-                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != samples)
+            int probesAt = 8 + samples * 4;
+            if (bytes.Length != probesAt + 4 + probes * 4 || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic
+                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != samples
+                || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(probesAt)) != probes)
             {
                 Warning?.Invoke($"The light bake cache {path} does not fit this level; baking again.");
                 return null;
             }
-            return MemoryMarshal.Cast<byte, uint>(bytes.AsSpan(8)).ToArray();
+            return (MemoryMarshal.Cast<byte, uint>(bytes.AsSpan(8, samples * 4)).ToArray(), MemoryMarshal.Cast<byte, uint>(bytes.AsSpan(probesAt + 4)).ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -91,17 +101,20 @@ public sealed class LightBakeCache(string? folder = null)
         }
     }
 
-    private void Store(string key, uint[] light)
+    private void Store(string key, uint[] light, uint[] probes)
     {
         string? path = PathFor(key);
         if (path == null) return;
         try
         {
             Directory.CreateDirectory(Folder!);
-            var bytes = new byte[8 + light.Length * 4];
+            int probesAt = 8 + light.Length * 4;
+            var bytes = new byte[probesAt + 4 + probes.Length * 4];
             BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), light.Length);
             MemoryMarshal.AsBytes(light.AsSpan()).CopyTo(bytes.AsSpan(8));
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(probesAt), probes.Length);
+            MemoryMarshal.AsBytes(probes.AsSpan()).CopyTo(bytes.AsSpan(probesAt + 4));
             string temp = path + ".tmp";
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);   // never leave a half-written file under the real name

@@ -14,9 +14,8 @@ internal static class LightBaker
     private const float MaxEncoded = 4f;
 
     /// <summary>Per sample: direct light encoded as √(L / 4) in RGB, the occlusion of ambient light in A.</summary>
-    public static uint[] Bake(BakeLayout layout, IReadOnlyList<LightData> lights, BakeSettings settings, Action<float>? progress = null)
+    public static uint[] Bake(BakeLayout layout, BakeTracer tracer, IReadOnlyList<LightData> lights, BakeSettings settings, Action<float>? progress = null)
     {
-        var tracer = new BakeTracer(layout.Casters);
         var result = new uint[layout.SampleCount];
         var buried = new bool[layout.SampleCount];
         var lightArray = lights.ToArray();
