@@ -11,7 +11,8 @@ namespace Lockdown.Bench;
 /// <summary>
 /// Thirty horror zombies in one dark hall, each with its sensor and target spheres, a three-part ragdoll
 /// and the six state scripts, under the zombie controller: a third patrol a route, a third chase a
-/// player who circles the hall making noise, a third idle or eat. One whole frame of the world.
+/// player who circles the hall making noise, a third idle or eat, half of those crawling on shattered
+/// legs. One whole frame of the world.
 /// </summary>
 [MemoryDiagnoser]
 public class HorrorZombiesBench
@@ -92,12 +93,16 @@ public class HorrorZombiesBench
         {
             int kind = i % 3;
             var at = new Vector3(-24 + (i % 10) * 5.3f, 0, -18 + (i / 10) * 16);
-            Zombie(scene, i, at, kind == 0 ? AIStateType.Patrol : AIStateType.Idle, kind == 0 ? route : null, kind == 2 ? 0.3f : 1f);
+            var machine = Zombie(scene, i, at, kind == 0 ? AIStateType.Patrol : AIStateType.Idle, kind == 0 ? route : null, kind == 2 ? 0.3f : 1f);
+            if (kind == 2 && i % 2 == 1) machine._lowerBodyDamage = 95;
+            machine.SceneObject.SetActive(true);
         }
-        for (int f = 0; f < 300; f++) Step();
+        // A minute of play first: every zombie has then timed out of its first idle, taken its first target
+        // and seen its neighbours, so the once-only work (first shapes, id lookups, lists growing) is done.
+        for (int f = 0; f < 3600; f++) Step();
     }
 
-    private static void Zombie(Scene scene, int i, Vector3 at, AIStateType state, RVX_AIWaypointNetwork? route, float satisfaction)
+    private static RVX_AIZombieStateMachine Zombie(Scene scene, int i, Vector3 at, AIStateType state, RVX_AIWaypointNetwork? route, float satisfaction)
     {
         var body = scene.CreateObject("Zombie " + i);
         body.SetActive(false);
@@ -152,7 +157,7 @@ public class HorrorZombiesBench
         body.AddComponent<RVX_AIZombieState_Pursuit>();
         body.AddComponent<RVX_AIZombieState_Feeding>();
         body.AddComponent<RVX_AIZombieState_Attack>();
-        body.SetActive(true);
+        return machine;
     }
 
     /// <summary>The player walks a slow circle through the hall and stamps every two seconds.</summary>

@@ -21,7 +21,9 @@ public static class HorrorFigures
     {
         var z = new Node(name).At(at).Turn(0, yaw, 0).OnLayer(EntityLayer).Tagged("Zombie");
         z.With<CapsuleCollider>((nameof(CapsuleCollider.Radius), 0.35f), (nameof(CapsuleCollider.Height), 1.8f), (nameof(CapsuleCollider.Center), new Vector3(0, 0.9f, 0)));
-        z.With<NavMeshAgent>((nameof(NavMeshAgent.Speed), 1.5f), (nameof(NavMeshAgent.Radius), 0.35f), (nameof(NavMeshAgent.Acceleration), 6f));
+        // It stops a body's width short of where it is going, so it strikes the player instead of standing inside them.
+        z.With<NavMeshAgent>((nameof(NavMeshAgent.Speed), 1.5f), (nameof(NavMeshAgent.Radius), 0.35f), (nameof(NavMeshAgent.Acceleration), 6f),
+            (nameof(NavMeshAgent.StoppingDistance), 0.75f));
         z.With<Animator>((nameof(Animator.controller), "horror_zombie"));
 
         var hips = z.Child(Bone("Hips", new Vector3(0, 1.0f, 0)));
@@ -82,7 +84,9 @@ public static class HorrorFigures
         if (route != null) machine.Set(nameof(RVX_AIZombieStateMachine._waypointNetwork), route.Ref(nameof(RVX_AIWaypointNetwork)));
         z.With<RVX_AIZombieState_Idle>((nameof(RVX_AIZombieState_Idle._idleTimeRange), new Vector2(4, 12)));
         z.With<RVX_AIZombieState_Patrol>((nameof(RVX_AIZombieState_Patrol._speed), 1f));
-        z.With<RVX_AIZombieState_Alerted>();
+        // Back to patrolling only well inside the patrol's turn-on-the-spot angle (80°), so a walker that comes
+        // out of a turn near that angle does not switch between the two states every frame.
+        z.With<RVX_AIZombieState_Alerted>((nameof(RVX_AIZombieState_Alerted._waypointAngleThreshold), 60f));
         z.With<RVX_AIZombieState_Pursuit>((nameof(RVX_AIZombieState_Pursuit._speed), 2f));
         z.With<RVX_AIZombieState_Feeding>((nameof(RVX_AIZombieState_Feeding._bloodParticlesMount), head.Find("Mouth").Ref()));
         z.With<RVX_AIZombieState_Attack>();

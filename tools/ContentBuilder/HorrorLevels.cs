@@ -61,7 +61,7 @@ public static class HorrorLevels
         roots.Add(Item("Key Item", "Cell Key", "A key tag: CELL BLOCK B1.", "Key", "lock", new Vector3(9.3f, 0.1f, 21f), door: door));
         roots.Add(Item("Medkit Item", "Medkit", "Gauze and antiseptic.", "Consumable", "heart", new Vector3(3f, 0.1f, 20.5f), health: 35));
         roots.Add(Note("Note", new Vector3(1.5f, 0.9f, 3.2f), "DAY 12. THE NOISE DRAWS THEM. WALK, DON'T RUN.\nTHEY CAN'T SEE WELL IN THE DARK BUT THEY SEE THE LIGHT.\nTHE CELL KEY IS IN THE STORE ROOM. THE OTHER ONE WAS EATING."));
-        roots.Add(Noise("Loose Panel", new Vector3(1.6f, 2.2f, 24f), 7f, 16f));
+        roots.Add(Noise("Loose Panel", new Vector3(1.4f, 0.4f, 24f), 7f, 16f));
         roots.Add(Exit(new Vector3(0, 0.05f, 38f)));
         return roots;
     }
@@ -97,6 +97,7 @@ public static class HorrorLevels
             Zombie("Walker West", new Vector3(-12, 0, 16), 180f, "Patrol", west),
             Zombie("Walker North", new Vector3(2, 0, 26), 90f, "Patrol", north),
             Zombie("Sleeper", new Vector3(8, 0, 10), 180f, "Idle", null, satisfaction: 0.5f, shirt: "zombie_pants"),
+            HorrorCrawler.Zombie("Crawler", new Vector3(-13, 0, 13), 180f),
         })
         {
             roots.Add(z);
@@ -109,7 +110,7 @@ public static class HorrorLevels
         roots.Add(Item("Key Item", "Hatch Key", "A key on a wire: HATCH B2.", "Key", "lock", new Vector3(9.2f, 0.1f, 24f), door: door));
         roots.Add(Item("Medkit Item", "Medkit", "Gauze and antiseptic.", "Consumable", "heart", new Vector3(-13f, 0.1f, 22f), health: 35));
         roots.Add(Note("Note", new Vector3(-10.6f, 0.9f, 1.5f), "THE HATCH KEY IS AT THE FAR END OF THE NORTH HALL.\nTHE ONE BY THE HATCH HAS BEEN ASLEEP FOR HOURS. DON'T WAKE IT."));
-        roots.Add(Noise("Dripping Pipe", new Vector3(0, 2.4f, 25f), 9f, 11f));
+        roots.Add(Noise("Dripping Pipe", new Vector3(0, 0.4f, 25.5f), 9f, 11f));
         roots.Add(Exit(new Vector3(8, 0.05f, 3f)));
         return roots;
     }
@@ -378,6 +379,10 @@ public static class HorrorLevels
         return n;
     }
 
+    /// <summary>
+    /// A noise that comes and goes. It sits low, where a zombie sent after it can walk to it: the path to one
+    /// up by the ceiling never completes, and the zombie gives up and turns to it again every frame.
+    /// </summary>
     private static Node Noise(string name, Vector3 at, float radius, float every)
     {
         var n = new Node(name).At(at).Tagged("AI Sound Emitter");

@@ -14,6 +14,8 @@ public abstract class Collider : Component, Engine.Navigation.INavGeometrySource
     /// The static body this collider owns when no rigid body carries it.
     internal SpaceBody? OwnBody;
     internal Rigidbody? Carrier;
+    /// The shape taken off its carrying body when this collider was switched off; it goes back on as it was.
+    internal SpaceShape? Parked;
     internal PhysicsWorld? Physics;
     internal long SyncedVersion = -1;
     internal Vector3 SyncedScale;

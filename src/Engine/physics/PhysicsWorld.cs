@@ -239,7 +239,13 @@ public sealed partial class PhysicsWorld : WorldSystem
             c.OwnBody = body;
         }
         c.Carrier = carrier;
-        c.Shape = Space.AddShape(body, desc, offset, offsetRotation, c.SceneObject.Layer, c.IsTrigger, c, c.Material);
+        SpaceShape? parked = c.Parked;
+        c.Parked = null;
+        if (parked != null && carrier != null && parked.Body == body && parked.IsTrigger == c.IsTrigger && parked.Layer == c.SceneObject.Layer
+            && parked.Material == (c.Material ?? PhysicsMaterial.Default) && Space.Restore(parked, desc, offset, offsetRotation))
+            c.Shape = parked;
+        else
+            c.Shape = Space.AddShape(body, desc, offset, offsetRotation, c.SceneObject.Layer, c.IsTrigger, c, c.Material);
         c.SyncedVersion = t.Version;
         c.SyncedScale = scale;
         c.SyncedOffset = offset;
@@ -252,6 +258,8 @@ public sealed partial class PhysicsWorld : WorldSystem
     {
         if (c.Shape != null) Space.RemoveShape(c.Shape);
         if (c.OwnBody != null) Space.RemoveBody(c.OwnBody);
+        // Kept for when it is switched on again: a sound's sphere or a target marker switched in play would build anew each time.
+        c.Parked = c.OwnBody == null ? c.Shape : null;
         c.Shape = null;
         c.OwnBody = null;
         c.Carrier = null;

@@ -20,8 +20,29 @@ public class HorrorDoor : Script
     public void TryOpen(RVX_InteractionRay ray)
     {
         if (isOpen) return;
-        if (locked) { ray.Notice("IT'S LOCKED"); return; }
+        if (locked)
+        {
+            if (!UseCarriedKey()) { ray.Notice("IT'S LOCKED"); return; }
+            ray.Notice("KEY USED");
+        }
         Open();
+    }
+
+    /// <summary>
+    /// A player who carries this door's key opens it by trying the door, as they would by using the key
+    /// from the inventory: the key is spent the same way.
+    /// </summary>
+    private bool UseCarriedKey()
+    {
+        var inventory = World.FindComponent<RVX_InventoryManager>();
+        var key = inventory?.lootSlots.Find(slot => slot != null && !slot.Empty && slot.itemType == ItemType.Key && slot.TargetObject == SceneObject);
+        if (inventory == null || key == null) return false;
+        var selected = inventory.selectedSlot;
+        inventory.SlotSelection(false, key);
+        inventory.UseItem();
+        if (selected != null && selected != key) inventory.SlotSelection(selected.Empty, selected);
+        else inventory.DeselectItem();
+        return !locked;
     }
 
     /// <summary>Sent by a key used from the inventory.</summary>

@@ -14,19 +14,29 @@ public class HorrorHud : Script
 
     private int _shownHealth = int.MinValue, _shownCharge = int.MinValue;
 
+    // Every blow of a strike changes the health: the texts from 0 to 100 are written once, not on each hit.
+    private static readonly string[] HealthTexts = Texts("HEALTH ", "");
+    private static readonly string[] ChargeTexts = Texts("LIGHT ", " %");
+
+    private static string[] Texts(string before, string after) =>
+        Enumerable.Range(0, 101).Select(i => before + i.ToString(CultureInfo.InvariantCulture) + after).ToArray();
+
+    private static string Text(string[] known, string before, string after, int value) =>
+        (uint)value < (uint)known.Length ? known[value] : before + value.ToString(CultureInfo.InvariantCulture) + after;
+
     public override void OnFrame()
     {
         int h = health != null ? (int)MathF.Ceiling(health.health) : 0;
         if (healthText != null && h != _shownHealth)
         {
             _shownHealth = h;
-            healthText.Text = "HEALTH " + h.ToString(CultureInfo.InvariantCulture);
+            healthText.Text = Text(HealthTexts, "HEALTH ", "", h);
         }
         int c = flashlight != null && flashlight.owned ? (int)MathF.Ceiling(flashlight.charge) : -1;
         if (batteryText != null && c != _shownCharge)
         {
             _shownCharge = c;
-            batteryText.Text = c < 0 ? "" : "LIGHT " + c.ToString(CultureInfo.InvariantCulture) + " %";
+            batteryText.Text = c < 0 ? "" : Text(ChargeTexts, "LIGHT ", " %", c);
         }
     }
 }

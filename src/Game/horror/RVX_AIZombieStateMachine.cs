@@ -98,6 +98,7 @@ public class RVX_AIZombieStateMachine : RVX_AIStateMachine
                 _bodyPartSnapShots.Add(new BodyPartSnapshot { transform = t, position = t.Position, rotation = t.Rotation });
         }
         UpdateAnimatorDamage();
+        LowerSensorIfCrawling();
         if (DamageCanvas != null)
         {
             if (!ShowDamageCanvas) { Destroy(DamageCanvas); DamageCanvas = null; }
@@ -124,18 +125,29 @@ public class RVX_AIZombieStateMachine : RVX_AIStateMachine
         UpdateDamagePanel(dt);
     }
 
+    /// <summary>Share of the walking pace left to a zombie that drags itself along on its arms.</summary>
+    public float crawlPace = 0.35f;
+    /// <summary>Where its sensor sphere sits once it crawls: the eyes are then near the floor, ahead of the hips.</summary>
+    public Vector3 crawlSensorPosition = new(0, 0.45f, 0.9f);
+
     /// <summary>
     /// The figures' clips carry no root motion of their own, so the agent's speed follows the "Speed" the
-    /// states ask of the animator: walking pace at 1, standing at 0.
+    /// states ask of the animator: walking pace at 1, standing at 0, and a crawl much slower than a walk.
     /// </summary>
     private void DriveAgent()
     {
         if (_navAgent == null) return;
         if (_fullAgentSpeed < 0f) _fullAgentSpeed = _navAgent.Speed;
-        _navAgent.Speed = _fullAgentSpeed * MathF.Max(0f, _speed);
+        _navAgent.Speed = _fullAgentSpeed * MathF.Max(0f, _speed) * (crawling ? crawlPace : 1f);
     }
 
     private float _fullAgentSpeed = -1f;
+
+    private void LowerSensorIfCrawling()
+    {
+        if (crawling && _sensorTrigger != null && _sensorTrigger.Transform.Parent == Transform)
+            _sensorTrigger.Transform.LocalPosition = crawlSensorPosition;
+    }
 
     private void UpdateDamagePanel(float dt)
     {
@@ -309,6 +321,7 @@ public class RVX_AIZombieStateMachine : RVX_AIStateMachine
 
         if (blend < 1f) return;
         _boneControlType = AIBoneControlType.Animated;
+        LowerSensorIfCrawling();
         if (_navAgent != null) _navAgent.Enabled = true;
         if (_collider != null) _collider.Enabled = true;
         if (_states.TryGetValue(AIStateType.Alerted, out var alerted))

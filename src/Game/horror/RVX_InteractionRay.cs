@@ -50,7 +50,8 @@ public class RVX_InteractionRay : Script
         if (!controls.GetButtonDown("Use")) return;
         if (ReadingPaper) { CloseNote(); return; }
         var physics = World.GetSystem<PhysicsWorld>();
-        if (!physics.Raycast(Transform.Position, Transform.Forward, out RaycastHit hit, reach, rayMask, QueryTriggers.Collide)) return;
+        // Past trigger volumes: nothing to use is one, and the player's own flashlight beam fills the view.
+        if (!physics.Raycast(Transform.Position, Transform.Forward, out RaycastHit hit, reach, rayMask, QueryTriggers.Ignore)) return;
         Interact(hit.Collider.SceneObject);
     }
 

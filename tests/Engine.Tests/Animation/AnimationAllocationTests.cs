@@ -6,6 +6,8 @@ namespace Engine.Tests.Animation;
 
 public class AnimationAllocationTests
 {
+    private static readonly int AnimStateHash = Animator.StringToHash("AnimState");
+
     [Fact]
     public void Steady_frames_of_a_hundred_figures_allocate_nothing_even_while_changing_state()
     {
@@ -33,7 +35,11 @@ public class AnimationAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int round = 0; round < 3; round++)
         {
-            for (int i = 0; i < animators.Count; i++) animators[i].SetInteger("AnimState", (i + round) % 3);
+            for (int i = 0; i < animators.Count; i++)
+            {
+                animators[i].SetInteger("AnimState", (i + round) % 3);
+                animators[i].SetInteger(AnimStateHash, (i + round) % 3);   // by hash, as scripts set them every frame
+            }
             Run(t, 0.5f);
             animators[round].SetTrigger("Attack");
             Run(t, 0.2f);

@@ -34,4 +34,29 @@ public class ColliderBakeTests
         Assert.True(nav.Mesh!.IsOnMesh(new Vector3(6, 0, 5)), "a trigger volume is walkable");
         Assert.True(nav.Mesh.IsOnMesh(new Vector3(-6, 0, 5)), "a loose crate is not baked in");
     }
+
+    [Fact]
+    public void Switching_a_trigger_on_and_off_asks_for_no_new_bake_and_switching_a_wall_does()
+    {
+        var t = new TestWorld();
+        var floor = t.Scene.CreateObject("Floor", new Vector3(0, -0.5f, 0));
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        var wall = t.Scene.CreateObject("Wall", new Vector3(0, 1.5f, 0)).AddComponent<BoxCollider>();
+        wall.Size = new Vector3(12, 3, 0.5f);
+        var marker = t.Scene.CreateObject("Marker", new Vector3(6, 1, 5)).AddComponent<SphereCollider>();
+        marker.IsTrigger = true;
+        var nav = t.World.GetSystem<NavigationWorld>();
+        Assert.NotNull(nav.Mesh);
+        int version = nav.MeshVersion;
+
+        marker.Enabled = false;
+        marker.Enabled = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.NotNull(nav.Mesh);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);   // no geometry gathered again
+
+        wall.Enabled = false;
+        Assert.True(nav.Mesh!.IsOnMesh(new Vector3(0, 0, 0)), "the wall's footprint is walkable once it is gone");
+        Assert.NotEqual(version, nav.MeshVersion);
+    }
 }

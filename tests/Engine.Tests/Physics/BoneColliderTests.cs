@@ -38,9 +38,8 @@ public class BoneColliderTests
             Assert.Same(geometry, box.Shape!.Shapes[0]); // moved, not rebuilt
         }
 
-        arm.Transform.LocalScale = new Vector3(2f); // a real change of size builds new geometry
+        arm.Transform.LocalScale = new Vector3(2f); // a real change of size reaches further: the far end is past the old one
         s.Steps(1);
-        Assert.NotSame(geometry, box.Shape!.Shapes[0]);
         Vector3 farTip = arm.Transform.Position + Vector3.Transform(new Vector3(0, 0.9f, 0), arm.Transform.Rotation);
         Assert.True(s.Physics.Raycast(farTip + new Vector3(0, 0, -3), Vector3.UnitZ, out var far, 6f));
         Assert.Same(box, far.Collider);

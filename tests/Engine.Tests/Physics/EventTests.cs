@@ -123,6 +123,105 @@ public sealed class EventTests
         Assert.InRange(walker.Transform.Position.Y, 0.97f, 1.01f);
     }
 
+    [Theory]
+    [InlineData("sphere")]
+    [InlineData("box")]
+    public void A_trigger_that_swells_and_shrinks_each_step_reaches_as_far_as_its_size_and_allocates_nothing(string kind)
+    {
+        // a sound's sphere on a moving body: grows at once, fades each step, and what it reaches follows
+        using var s = new PhysicsScene();
+        var carrier = s.Object("Carrier", Vector3.Zero);
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var volume = s.Scene.CreateObject("Volume", carrier);
+        volume.Transform.LocalPosition = new Vector3(0, 1, 0);
+        Collider trigger;
+        Action<float> resize;
+        if (kind == "sphere")
+        {
+            var sphere = volume.AddComponent<SphereCollider>();
+            resize = r => sphere.Radius = r;
+            trigger = sphere;
+        }
+        else
+        {
+            var box = volume.AddComponent<BoxCollider>();
+            resize = r => box.Size = new Vector3(2 * r, 1, 2 * r);
+            trigger = box;
+        }
+        trigger.IsTrigger = true;
+        var journal = volume.AddComponent<ContactJournal>();
+        s.StaticBox("Listener", new Vector3(3, 1, 0), new Vector3(0.4f, 0.4f, 0.4f));
+
+        void Pulse()
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                resize(5f - i * 0.2f);   // 5 m down to 1.2 m: the listener 2.8 m off is left behind at 2.8
+                s.Steps(1);
+            }
+        }
+        Pulse();
+        Assert.Equal(["Volume:trigger-enter:Listener", "Volume:trigger-stay:Listener", "Volume:trigger-exit:Listener"], Compact(journal.Journal));
+        resize(2.5f);
+        s.Steps(1);
+        Assert.False(s.Physics.Raycast(new Vector3(3, 1, 0), -Vector3.UnitX, out _, 0.45f, -1, QueryTriggers.Collide), "a ray from the listener reaches the old edge");
+        Assert.True(s.Physics.Raycast(new Vector3(3, 1, 0), -Vector3.UnitX, out var hit, 0.6f, -1, QueryTriggers.Collide));
+        Assert.Same(trigger, hit.Collider);
+        journal.Enabled = false;   // its lines are strings
+        Pulse();
+        Assert.Equal(0, AllocationMeter.Quietest(Pulse));
+    }
+
+    [Fact]
+    public void A_carried_trigger_switched_off_and_on_comes_back_as_it_was_and_allocates_nothing()
+    {
+        // a noise or a target marker: switched on and off in play, on a body that stays
+        using var s = new PhysicsScene();
+        var carrier = s.Object("Carrier", Vector3.Zero);
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var volume = s.Scene.CreateObject("Volume", carrier);
+        volume.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var sphere = volume.AddComponent<SphereCollider>();
+        sphere.Radius = 2f;
+        sphere.IsTrigger = true;
+        var journal = volume.AddComponent<ContactJournal>();
+        s.StaticBox("Near", new Vector3(1.5f, 1, 0), new Vector3(0.4f, 0.4f, 0.4f));
+        s.StaticBox("Far", new Vector3(2.8f, 1, 1), new Vector3(0.4f, 0.4f, 0.4f));
+        s.Steps(2);
+        var geometry = sphere.Shape!.Shapes[0];
+
+        sphere.Enabled = false;
+        s.Steps(2);
+        carrier.Transform.Position = new Vector3(0, 0, 1);   // it moved while switched off
+        sphere.Enabled = true;
+        s.Steps(2);
+        Assert.Equal(["Volume:trigger-enter:Near", "Volume:trigger-stay:Near", "Volume:trigger-exit:Near", "Volume:trigger-enter:Near", "Volume:trigger-stay:Near"],
+            Compact(journal.Journal));
+        Assert.Same(geometry, sphere.Shape!.Shapes[0]);
+        Assert.True(s.Physics.Raycast(new Vector3(0, 1, 4), -Vector3.UnitZ, out var hit, 1.5f, -1, QueryTriggers.Collide) && hit.Collider == sphere,
+            "the sphere is where its body is now");
+
+        sphere.Enabled = false;
+        sphere.Radius = 3f;                                   // and grew while switched off: it reaches further
+        sphere.Enabled = true;
+        s.Steps(2);
+        Assert.Contains("Volume:trigger-enter:Far", journal.Journal);
+
+        journal.Enabled = false;   // its lines are strings
+        void Toggle()
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                sphere.Enabled = false;
+                s.Steps(1);
+                sphere.Enabled = true;
+                s.Steps(1);
+            }
+        }
+        Toggle();
+        Assert.Equal(0, AllocationMeter.Quietest(Toggle));
+    }
+
     [Fact]
     public void A_throwing_callback_is_logged_and_the_other_scripts_still_hear()
     {

@@ -7,7 +7,8 @@ namespace Game.Tests.Horror;
 /// <summary>The two shipped horror levels, played headless.</summary>
 public class NightmareLevelTests
 {
-    private static string HearInput => Path.Combine(Content.GeneratedContentTests.RepositoryContent(), "..", "tools", "shots", "horror-hear.input");
+    private static string ShotInput(string name) => Path.Combine(Content.GeneratedContentTests.RepositoryContent(), "..", "tools", "shots", name);
+    private static string HearInput => ShotInput("horror-hear.input");
 
     [Fact]
     public void Through_the_program_a_zombie_hears_the_player_runs_them_down_and_the_summary_shows_the_damage()
@@ -28,6 +29,52 @@ public class NightmareLevelTests
             Assert.True(alerted >= 0 && alerted < pursuit && pursuit < attack, log);   // heard, then chased, then struck
         }
         finally { data.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void Through_the_program_level_B2_is_played_from_the_start_to_the_exit_with_the_hatch_key()
+    {
+        var data = Directory.CreateTempSubdirectory("lockdown-horror-b2-");
+        try
+        {
+            var (exit, output, errors) = HeadlessRun.Run(data.FullName,
+                "--headless", "--scene", "Nightmare-B2", "--seconds", "28", "--seed", "3", "--play", ShotInput("horror-b2.input"));
+            Assert.True(exit == 0, output + errors);
+            Assert.Contains("errors=0", output);
+            var log = File.ReadAllText(Path.Combine(data.FullName, "lockdown.log"));
+            // the hatch stands between the key and the exit: escaping means the key was found and opened it
+            Assert.Contains("YOU ESCAPED", log);
+            Assert.DoesNotContain("The player was killed", log);
+        }
+        finally { data.Delete(recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("Nightmare-B1")]
+    [InlineData("Nightmare-B2")]
+    public void Every_item_note_and_door_can_be_used_from_where_the_player_can_stand(string level)
+    {
+        using var h = new GameHarness().Load(level);
+        h.Step(2);
+        var ray = h.Get<RVX_InteractionRay>("Main Camera");
+        var nav = h.World.GetSystem<Engine.Navigation.NavigationWorld>();
+        var physics = h.World.GetSystem<Engine.Physics.PhysicsWorld>();
+        var usable = h.World.FindComponents<RVX_InventoryItem>().Select(i => i.SceneObject)
+            .Concat(h.World.FindComponents<HorrorNote>().Select(n => n.SceneObject))
+            .Concat(h.World.FindComponents<HorrorDoor>().Select(d => d.SceneObject)).ToList();
+        Assert.True(usable.Count >= 6, $"{usable.Count} things to use");
+        foreach (var thing in usable)
+        {
+            var collider = thing.GetComponent<Engine.Physics.Collider>()!;
+            var (min, max) = collider.WorldBounds;
+            var centre = (min + max) * 0.5f;
+            Assert.True(nav.SamplePosition(centre with { Y = 0 }, 2f, out var stand), $"{thing.Name}: no floor to stand on near {centre}");
+            var eye = stand.Position + new System.Numerics.Vector3(0, 1.6f, 0);
+            var toward = centre - eye;
+            Assert.True(toward.Length() <= ray.reach, $"{thing.Name}: {toward.Length():0.00} m from the nearest place to stand at {stand.Position}");
+            Assert.True(physics.Raycast(eye, System.Numerics.Vector3.Normalize(toward), out var hit, ray.reach, ray.rayMask, Engine.Physics.QueryTriggers.Ignore)
+                && hit.Collider.SceneObject == thing, $"{thing.Name}: the use ray from {eye} meets {(hit.Collider?.SceneObject.Name ?? "nothing")} first");
+        }
     }
 
     [Fact]
@@ -73,6 +120,48 @@ public class NightmareLevelTests
         var exit = h.Get<HorrorLevelExit>("Exit");
         Assert.True(exit.ended && exit.escaped);
         Assert.True(h.Get("Result Panel").ActiveSelf);
+    }
+
+    [Fact]
+    public void Trying_the_locked_door_opens_it_only_with_its_key_and_spends_the_key()
+    {
+        using var h = new GameHarness().Load("Nightmare-B1");
+        var ray = h.Get<RVX_InteractionRay>("Main Camera");
+        var inventory = h.Get<RVX_InventoryManager>("Horror HUD");
+        var door = h.Get<HorrorDoor>("Cell Door");
+        h.Step(1);
+        ray.Interact(door.SceneObject);
+        Assert.Equal("IT'S LOCKED", h.Get<Engine.UI.UiText>("Notice").Text);
+        h.StepSeconds(1.5f);
+        Assert.False(door.isOpen);
+
+        ray.Interact(h.Get("Key Item"));
+        int free = inventory.freeSlotsCount;
+        ray.Interact(door.SceneObject);
+        Assert.Equal("KEY USED", h.Get<Engine.UI.UiText>("Notice").Text);
+        h.StepSeconds(1.5f);
+        Assert.True(door.isOpen);
+        Assert.DoesNotContain(inventory.lootSlots, slot => slot!.itemType == ItemType.Key);
+        Assert.Equal(free + 1, inventory.freeSlotsCount);
+        Assert.Null(inventory.selectedSlot);
+    }
+
+    [Fact]
+    public void With_the_flashlight_shining_the_use_key_still_picks_up_what_is_in_front()
+    {
+        using var h = new GameHarness().Load("Nightmare-B1");
+        h.Step(2);
+        h.Input.TapKey(Key.Digit2);
+        h.StepSeconds(1.5f);
+        var flashlight = h.Get<RVX_Flashlight>("Flashlight");
+        Assert.True(flashlight.inUse);
+        var eye = h.Get("Main Camera").Transform;
+        var battery = h.Get("Battery Item");
+        battery.Transform.Position = eye.Position + eye.Forward * 1.5f;   // in the beam, at arm's length
+        h.Input.TapKey(Key.F);
+        h.Step(2);
+        Assert.False(battery.ActiveSelf);
+        Assert.Equal("ITEM PICKED", h.Get<Engine.UI.UiText>("Notice").Text);
     }
 
     [Fact]

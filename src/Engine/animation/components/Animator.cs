@@ -429,7 +429,10 @@ public sealed class Animator : Component
     private int Find(int hash, ParameterType type, string operation)
     {
         if (!EnsureRuntime()) return -1;
-        return Check(_parameters!.IndexOf(hash), $"#{hash}", type, operation);
+        int index = _parameters!.IndexOf(hash);
+        // The hash is spelled out only for a warning; building that text on every call allocated each frame.
+        if (index >= 0 && _parameters.TypeAt(index) == type) return index;
+        return Check(index, $"#{hash}", type, operation);
     }
 
     private int Check(int index, string name, ParameterType type, string operation)

@@ -181,7 +181,7 @@ internal sealed partial class PhysicsSpace : IDisposable
             Material = material ?? PhysicsMaterial.Default,
         };
         foreach (RigidBodyShape s in shapes) _byJitterShape[s.ShapeId] = shape;
-        body.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        Attach(body.Body, shapes);
         body.Shapes.Add(shape);
         MarkRays(body);
         if (isTrigger) _triggers.Add(shape);
@@ -195,13 +195,59 @@ internal sealed partial class PhysicsSpace : IDisposable
         SendExitsFor(shape);
         shape.Removed = true;
         SpaceBody body = shape.Body;
-        body.Body.RemoveShapes(shape.Shapes, MassInertiaUpdateMode.Preserve);
+        Detach(body.Body, shape.Shapes);
         foreach (RigidBodyShape s in shape.Shapes) _byJitterShape.Remove(s.ShapeId);
         body.Shapes.Remove(shape);
         MarkRays(body);
         if (shape.IsTrigger) _triggers.Remove(shape);
         if (body.Motion == BodyMotion.Dynamic && !body.Removed) UpdateMass(body);
     }
+
+    /// Puts a removed shape back on the body it was taken from, where it sat or moved to where it is
+    /// wanted, with the size it has now: the same objects serve again. False when it cannot.
+    public bool Restore(SpaceShape shape, in ShapeDesc desc, Vector3 localPosition, Quaternion localRotation)
+    {
+        if (!shape.Removed || shape.Body.Removed || shape.Desc.Kind != desc.Kind || desc.Kind == ShapeKind.Mesh) return false;
+        localRotation = Quaternion.Normalize(localRotation);
+        if (localPosition != shape.LocalPosition || localRotation != shape.LocalRotation)
+        {
+            if (shape.Shapes is not [TransformedShape moved]) return false;
+            Quaternion total = desc.Kind == ShapeKind.Capsule ? localRotation * CapsuleAxis(desc.Direction) : localRotation;
+            moved.Translation = localPosition;
+            moved.Transformation = JMatrix.CreateFromQuaternion(total);
+            shape.LocalPosition = localPosition;
+            shape.LocalRotation = localRotation;
+        }
+        SpaceBody body = shape.Body;
+        shape.Removed = false;
+        foreach (RigidBodyShape s in shape.Shapes) _byJitterShape[s.ShapeId] = shape;
+        Attach(body.Body, shape.Shapes);
+        InsertById(body.Shapes, shape);
+        MarkRays(body);
+        if (shape.IsTrigger) InsertById(_triggers, shape);
+        // a sound's sphere comes back at the size it swelled to (in place for spheres and boxes)
+        if (!SameGeometry(shape.Desc, desc)) Reshape(shape, desc, localPosition, localRotation);
+        else if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
+        else if (body.Motion == BodyMotion.Kinematic) body.Body.SetActivationState(true);
+        return true;
+    }
+
+    // One shape at a time where there is one: the library's calls for several build a set or an
+    // enumerator each time, which a collider switched on and off in play would pay every time.
+    private static void Attach(RigidBody body, RigidBodyShape[] shapes)
+    {
+        if (shapes.Length == 1) body.AddShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+    }
+
+    private static void Detach(RigidBody body, RigidBodyShape[] shapes)
+    {
+        if (shapes.Length == 1) body.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else body.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
+    }
+
+    private static bool SameGeometry(in ShapeDesc a, in ShapeDesc b) =>
+        a.Kind == b.Kind && a.Kind != ShapeKind.Mesh && a.Size == b.Size && a.Radius == b.Radius && a.Height == b.Height && a.Direction == b.Direction;
 
     /// Gives a shape new geometry or a new offset while it stays the same shape, so the pairs it is
     /// in carry on (a crouching capsule keeps standing on its floor).
@@ -211,18 +257,40 @@ internal sealed partial class PhysicsSpace : IDisposable
         SpaceBody body = shape.Body;
         if (desc.Kind == ShapeKind.Mesh && body.Motion == BodyMotion.Dynamic)
             throw new InvalidOperationException("A triangle mesh can only be static or kinematic.");
+        if (ResizeInPlace(shape, desc, localPosition, localRotation)) return;
         RigidBodyShape[] fresh = BuildShapes(desc, localPosition, Quaternion.Normalize(localRotation));
-        body.Body.RemoveShapes(shape.Shapes, MassInertiaUpdateMode.Preserve);
+        Detach(body.Body, shape.Shapes);
         foreach (RigidBodyShape s in shape.Shapes) _byJitterShape.Remove(s.ShapeId);
         shape.Shapes = fresh;
         shape.Desc = desc;
         shape.LocalPosition = localPosition;
         shape.LocalRotation = Quaternion.Normalize(localRotation);
         foreach (RigidBodyShape s in fresh) _byJitterShape[s.ShapeId] = shape;
-        body.Body.AddShapes(fresh, MassInertiaUpdateMode.Preserve);
+        Attach(body.Body, fresh);
         MarkRays(body);
         if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
         else if (body.Motion == BodyMotion.Kinematic) body.Body.SetActivationState(true);
+    }
+
+    /// A sphere or box that only changes size where it sits (a sound's sphere swelling and fading every
+    /// step) keeps its geometry objects and takes the new extents: rebuilding them allocated each time.
+    private bool ResizeInPlace(SpaceShape shape, in ShapeDesc desc, Vector3 localPosition, Quaternion localRotation)
+    {
+        if (desc.Kind != shape.Desc.Kind || (desc.Kind != ShapeKind.Sphere && desc.Kind != ShapeKind.Box)) return false;
+        if (localPosition != shape.LocalPosition || Quaternion.Normalize(localRotation) != shape.LocalRotation) return false;
+        if (shape.Shapes is not [RigidBodyShape outer]) return false;
+        RigidBodyShape inner = outer is TransformedShape t ? t.OriginalShape as RigidBodyShape ?? outer : outer;
+        if (inner is SphereShape sphere && desc.Kind == ShapeKind.Sphere) sphere.Radius = desc.Radius;
+        else if (inner is BoxShape box && desc.Kind == ShapeKind.Box) box.Size = desc.Size;
+        else return false;
+        shape.Desc = desc;
+        outer.UpdateWorldBoundingBox();
+        _world.DynamicTree.Update(outer);
+        SpaceBody body = shape.Body;
+        MarkRays(body);
+        if (body.Motion == BodyMotion.Dynamic) UpdateMass(body);
+        else if (body.Motion == BodyMotion.Kinematic) body.Body.SetActivationState(true);
+        return true;
     }
 
     /// Moves a shape within its body without building new geometry: an animated bone's collider riding on
