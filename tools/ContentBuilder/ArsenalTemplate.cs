@@ -57,7 +57,9 @@ public static class ArsenalTemplate
         var flash = Grenade(23, "Flash Grenade", "gun_steel", 2);
         order.Add(frag);
         order.Add(flash);
-        order.Add(BowContent.Weapon());
+        var bow = BowContent.Weapon();
+        WeaponHands.HoldBow(bow, BowContent.Grip);
+        order.Add(bow);
         foreach (var n in order) root.Child(n);
 
         root.With("PlayerWeapons",
@@ -79,11 +81,14 @@ public static class ArsenalTemplate
         var node = new Node(position == FirstWeapon ? "Pistol" : $"{position:00} {name}").Hidden();
         // long guns sit forward so that the stock ends just in front of the eye
         var hold = HoldOffset + new Vector3(0, 0, MathF.Max(0, model.Length * 0.45f - 0.18f));
+        // a pistol is held higher and further out, so that the hands round its grip stay in view
+        if (model.Kind == GunKind.Pistol) hold += new Vector3(-0.02f, 0.04f, 0.03f);
         var mesh = new Node("Mesh").At(hold).With("Animator", ("controller", a.Pistol ? "weapon_pistol" : "weapon"));
         var kick = new Node("Kick");
         var gun = GunCatalog.Model(model, "Model");
         gun.Rotation = new Vector3(0, -90, 0);
         kick.Child(gun);
+        WeaponHands.Hold(kick, model, hold);
         mesh.Child(kick);
         float muzzle = model.Length * 0.62f;
         var flash = new Node("Muzzle Flash").At(0, 0.03f, muzzle);
@@ -117,6 +122,7 @@ public static class ArsenalTemplate
             .Set("weaponDropObj", new TemplateRef(DropName(position)));
         if (GunSounds.HasMuzzle(model)) EffectsContent.Muzzle(w, gun, model);
         else MeleeContent.Hammer(w);
+        if (WeaponLight.Fits(model)) WeaponLight.Mount(w, node, kick, model);
         MeleeContent.Offhand(w, GunSounds.HasMuzzle(model));
         if (a.PoolIndex == EffectsContent.RocketProjectiles) ProjectileContent.Launcher(w);
         return node;
@@ -125,7 +131,8 @@ public static class ArsenalTemplate
     private static Node Grenade(int position, string name, string body, int count)
     {
         var node = new Node(name == "Grenade" ? name : $"{position:00} {name}").Hidden();
-        var mesh = new Node("Mesh").At(HoldOffset + new Vector3(0, 0.03f, -0.05f)).With("Animator", ("controller", "weapon_pistol"));
+        var at = HoldOffset + new Vector3(0, 0.03f, -0.05f);
+        var mesh = new Node("Mesh").At(at).With("Animator", ("controller", "weapon_pistol"));
         var kick = new Node("Kick");
         var model = new Node("Model");
         model.Child(Kit.Shape("Body", "sphere", Vector3.Zero, new Vector3(0.075f, 0.09f, 0.075f), body));
@@ -133,6 +140,7 @@ public static class ArsenalTemplate
         model.Child(Kit.Shape("Lever", "box", new Vector3(0.012f, 0.04f, 0.022f), new Vector3(0.01f, 0.06f, 0.012f), "gun_black", new Vector3(-20, 0, 0)));
         model.Child(Kit.Shape("Band", "cylinder", Vector3.Zero, new Vector3(0.078f, 0.008f, 0.078f), "gun_accent"));
         kick.Child(model);
+        WeaponHands.HoldGrenade(kick, at);
         mesh.Child(kick);
         node.Child(mesh);
         // Thrown on release; the throw itself comes with the thrown weapons, so these never fire a ray.

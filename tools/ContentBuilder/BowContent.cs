@@ -14,7 +14,7 @@ public static class BowContent
     public const int Position = 24;
 
     /// <summary>Where the grip sits from the eye: a little left of centre, low, at arm's length.</summary>
-    private static readonly Vector3 Grip = new(-0.06f, -0.11f, 0.5f);
+    public static readonly Vector3 Grip = new(-0.06f, -0.11f, 0.5f);
 
     public static Node Weapon()
     {

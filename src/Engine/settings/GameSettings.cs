@@ -42,7 +42,7 @@ public sealed class GameSettings
     private readonly Action<string>? _warn;
     private float _mouseSensitivity = 1f;
     private bool _invertLook;
-    private float _fieldOfView = 90f;
+    private float _fieldOfView = 75f;
     private (int Width, int Height) _resolution = (1280, 720);
     private bool _fullscreen;
     private bool _vsync = true;
@@ -106,7 +106,10 @@ public sealed class GameSettings
 
     public bool InvertLook { get => _invertLook; set => SetBool(ref _invertLook, value, InvertLookKey); }
 
-    /// <summary>Horizontal field of view in degrees; the renderer keeps it as the window's shape changes.</summary>
+    /// <summary>
+    /// Vertical field of view of the unzoomed view in degrees, as the cameras take it: a wider window shows more
+    /// at the sides, never less at the top and bottom.
+    /// </summary>
     public float FieldOfView
     {
         get => _fieldOfView;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
+using Engine.Settings;
 
 namespace Game;
 
@@ -58,6 +59,11 @@ public class Ironsights : Script
     private Camera? mainCamera, weaponCamera;
     private Vector3 rollVel;
     private float fovVelocity, zRecVel;
+    private GameSettings? settings;
+    /// <summary>The field of view the scene was made for: zoom figures are tuned at it.</summary>
+    private float designFov;
+    private float sprintFovOffset;
+    private float seenSetting = float.NaN;
 
     public override void OnStart()
     {
@@ -75,11 +81,45 @@ public class Ironsights : Script
         WeaponPivotComponent = weaponObj?.GetComponent<WeaponPivot>();
         weaponCamera = WeapCameraObj?.GetComponent<Camera>();
         aSource = GetComponent<AudioSource>();
+        designFov = defaultFov;
+        sprintFovOffset = sprintFov - defaultFov;
+        settings = World.TryService<GameSettings>();
+        FollowSetting();
         if (mainCamera != null) newFov = nextFov = mainCamera.FieldOfView = defaultFov;
+        if (weaponCamera != null) weaponCamera.FieldOfView = defaultFov - weaponCamFovDiff;
+    }
+
+    /// <summary>
+    /// The player's field-of-view setting is the unzoomed view. A change shows at once (also from the pause
+    /// panel's settings, while the game stands still) unless the player is aiming, who gets the new view on
+    /// lowering the sights.
+    /// </summary>
+    private void FollowSetting()
+    {
+        if (settings == null || settings.FieldOfView == seenSetting) return;
+        seenSetting = settings.FieldOfView;
+        defaultFov = seenSetting;
+        sprintFov = defaultFov + sprintFovOffset;
+        if (mainCamera == null || FPSPlayerComponent is { zoomed: true }) return;
+        newFov = nextFov = mainCamera.FieldOfView = defaultFov;
+        fovVelocity = 0;
+        if (weaponCamera != null) weaponCamera.FieldOfView = defaultFov - weaponCamFovDiff;
+    }
+
+    /// <summary>
+    /// A zoom field of view tuned at the scene's own default, for the player's default: the sights magnify as much
+    /// whatever the setting (a wider view zooms to a wider aimed view), and at the scene's default it is the figure itself.
+    /// </summary>
+    public float ZoomFov(float tuned)
+    {
+        if (defaultFov == designFov || designFov <= 0) return tuned;
+        float magnification = MathF.Tan(designFov * MathF.PI / 360f) / MathF.Tan(defaultFov * MathF.PI / 360f);
+        return MathF.Atan(MathF.Tan(tuned * MathF.PI / 360f) / magnification) * 360f / MathF.PI;
     }
 
     public override void OnFrame()
     {
+        FollowSetting();
         if (Clock.TimeScale <= 0 || Clock.DeltaTime <= 0) return;
         var w = WeaponBehaviorComponent;
         var player = FPSPlayerComponent;
@@ -95,7 +135,7 @@ public class Ironsights : Script
                      && !reloading && now > w.reloadLastStartTime + w.reloadLastTime && armed;
         if (aimed)
         {
-            nextFov = dz ? w.zoomFOVDz : third && w.zoomFOVTp > 0 ? w.zoomFOVTp : w.zoomFOV;
+            nextFov = ZoomFov(dz ? w.zoomFOVDz : third && w.zoomFOVTp > 0 ? w.zoomFOVTp : w.zoomFOV);
             FovSmoothSpeed = 0.09f; yDampSpeed = 0.09f; zDampSpeed = 0.15f;
         }
         else
@@ -121,7 +161,7 @@ public class Ironsights : Script
     private void Scope(WeaponBehavior w, bool aimed)
     {
         if (w.weaponMesh == null || mainCamera == null) return;
-        bool scoped = aimed && w.zoomFOV < ScopeFov && mainCamera.FieldOfView < ScopeFov + 10f;
+        bool scoped = aimed && w.zoomFOV < ScopeFov && mainCamera.FieldOfView < ZoomFov(ScopeFov + 10f);
         if (w.weaponMesh.ActiveSelf == scoped) w.weaponMesh.SetActive(!scoped);
     }
 

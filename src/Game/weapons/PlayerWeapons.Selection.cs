@@ -171,6 +171,11 @@ public partial class PlayerWeapons
         if (animator != null && animator.HasParameter(name)) animator.SetTrigger(name);
     }
 
+    private static void ResetTrigger(Animator? animator, string name)
+    {
+        if (animator != null && animator.HasParameter(name)) animator.ResetTrigger(name);
+    }
+
     /// <summary>Puts the weapon in hand away and brings weapon <paramref name="index"/> up.</summary>
     public IEnumerator SelectWeapon(int index, bool isOffhandThrow, bool endOffhandThrow)
     {
@@ -269,6 +274,10 @@ public partial class PlayerWeapons
         currentWeapon = index;
         var p = obj.Transform.LocalPosition;
         obj.Transform.LocalPosition = new Vector3(p.X, 2 * p.Y - 0.3f, p.Z);
+        // A weapon put away is switched off with its put-away triggers still set; left set, they would send it
+        // back to its holster pose right after it is drawn.
+        ResetTrigger(CurWeaponObjAnimatorComponent, "Switch");
+        ResetTrigger(CurWeaponObjAnimatorComponent, "SprintBack");
         if (SinceLoad > 2.0f)
         {
             if (sights != null) sights.switchMove = 0;

@@ -8,6 +8,7 @@ namespace Game;
 public partial class WeaponBehavior
 {
     private Vector3 meshLocalPosition, meshLocalScale = Vector3.One;
+    private bool zoomHeldLastFrame;
     private bool thirdPersonScaled;
     private float muzzleFlashReduction = 6.5f;
     private bool wasLowered;
@@ -328,18 +329,31 @@ public partial class WeaponBehavior
 
     private void UpdateLight(InputControl input)
     {
-        if (input.flashlightPress)
+        bool zoomPressed = input.zoomHold && !zoomHeldLastFrame;
+        zoomHeldLastFrame = input.zoomHold;
+        if (input.flashlightPress || (useZoomSwitch && zoomPressed))
         {
             lightOn = !lightOn;
             SetLight(lightOn);
             if (noammoSnd != null) otherfx?.PlayOneShot(noammoSnd, 1.0f);
         }
-        if (spot != null && mainCamTransform != null)
+        if (spot == null || mainCamTransform == null) return;
+        bool third = CameraControlComponent != null && CameraControlComponent.thirdPersonActive;
+        var model = CameraControlComponent?.PlayerCharacterObj?.Transform ?? playerObj?.Transform;
+        if (third && model != null && !(FPSPlayerComponent?.zoomed ?? false))
         {
-            spot.Transform.Position = mainCamTransform.Position;
-            var rot = (lightBaseObj ?? mainCamTransform).Rotation;
-            spot.Transform.Rotation = flipLightFacing ? rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : rot;
+            // behind, above and to the right of the body, so the beam lights what the view over its shoulder looks at
+            spot.Transform.Position = model.Position - model.Forward * 1.2f + model.Up * 0.5f + model.Right * 0.5f;
+            spot.Transform.Rotation = model.Rotation;
+            return;
         }
+        var rot = (lightBaseObj ?? mainCamTransform).Rotation;
+        spot.Transform.Rotation = flipLightFacing ? rot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : rot;
+        // On the line of sight, as far out as the lamp on the gun: the beam falls where the player looks, and the gun
+        // in hand stays behind it instead of being blown out white by a light a hand's breadth away.
+        var eye = mainCamTransform.Position;
+        float ahead = lightBaseObj != null ? MathF.Max(0, Vector3.Dot(lightBaseObj.Position - eye, mainCamTransform.Forward)) : 0;
+        spot.Transform.Position = eye + mainCamTransform.Forward * ahead;
     }
 }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Game.Tests.Weapons;
 
 public class ArsenalTests
@@ -145,6 +147,24 @@ public class ArsenalTests
         range.Seconds(3.0f);
         Assert.Equal(1, range.Arsenal.currentGrenade);
     }
+
+    [Fact]
+    public void A_gun_put_away_while_it_was_being_drawn_comes_up_to_its_ready_pose_next_time_not_its_holster()
+    {
+        // the custom gun (position 2) comes up 2 s into the level; the revolver is chosen before it is fully drawn
+        using var range = new WeaponRange(new() { ["UnlockWeaponNo0"] = 1, ["UnlockWeaponNo1"] = 1 });
+        range.Seconds(2.5f);
+        var custom = range.InHand;
+        Assert.Equal(2, custom.weaponNumber);
+        var kick = custom.weaponMesh!.Transform.Find("Kick")!;
+        range.Arsenal.Select(1);
+        range.Seconds(1.3f);
+        range.Arsenal.Select(2);
+        range.Seconds(1.3f);
+        Assert.Same(custom, range.InHand);
+        Assert.True(kick.LocalPosition.Length() < 0.01f, $"the gun stays at {kick.LocalPosition}");
+        Assert.True(Quaternion.Dot(kick.LocalRotation, Quaternion.Identity) > 0.999f, $"the gun stays turned {kick.LocalEulerAngles}");
+    }
 }
 
 public class ShortArsenalTests
@@ -162,4 +182,5 @@ public class ShortArsenalTests
         Assert.Empty(range.Errors);
         Assert.All(arsenal.weaponBehaviors, w => Assert.Equal(w.maxAmmo, w.ammo));
     }
+
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using ContentBuilder;
+using Engine.Input;
+using Game.Tests.Harness;
 
 namespace Game.Tests.Weapons;
 
@@ -59,5 +61,42 @@ public sealed class ThrowTests
         Assert.True(explosive.detonated);
         Assert.InRange(rocket.Transform.Position.Z, 9f, 9.9f); // at the wall's face, 10 m ahead
         Assert.True(body.hitPoints < 1000);
+    }
+
+    /// <summary>
+    /// The grenade key from an input file, as <c>--play</c> feeds it, in the mission scene the window plays. Every
+    /// mission starts with no grenades (the director empties them; the level's crate hands them out), so the first
+    /// press throws nothing; once the player has some, the same press throws, whatever the frame rate.
+    /// </summary>
+    [Theory]
+    [InlineData(1 / 30f)]
+    [InlineData(1 / 60f)]
+    [InlineData(1 / 144f)]
+    public void The_grenade_key_from_an_input_file_throws_in_a_mission_once_the_player_carries_grenades(float frameTime)
+    {
+        using var h = new GameHarness(prefs: new Dictionary<string, int> { [ProgressKeys.level] = 1 });
+        h.World.AddSystem(new InputScriptFeeder(InputScript.Parse(
+            "3.0 down Throw Grenade\n3.4 up Throw Grenade\n6.0 down Throw Grenade\n6.02 up Throw Grenade\n")));
+        h.Load(SceneNames.Mission);
+        void Until(float seconds)
+        {
+            while (h.World.Clock.Time - h.World.Clock.SceneLoadTime < seconds) h.World.Frame(frameTime);
+        }
+        Until(0.5f);
+        var arsenal = h.World.FindComponent<PlayerWeapons>()!;
+        var frag = arsenal.GrenadeWeaponBehaviorComponent!;
+
+        Until(5);
+        Assert.Equal(0, frag.ammo);
+        Assert.Null(frag.projectile);
+        Assert.Equal(ArsenalTemplate.FirstWeapon, arsenal.currentWeapon);
+
+        frag.ammo = 2; // what the grenade crate gives
+        Until(8);
+        var thrown = Assert.IsType<Engine.SceneObject>(frag.projectile);
+        Assert.Equal(1, frag.ammo);
+        Assert.True(thrown.Transform.IsChildOf(KivObjectPool.instance!.Transform));
+        Assert.Equal(ArsenalTemplate.FirstWeapon, arsenal.currentWeapon);
+        Assert.True(h.Errors == "", h.Errors);
     }
 }

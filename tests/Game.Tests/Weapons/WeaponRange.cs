@@ -50,6 +50,7 @@ internal sealed class WeaponRange : IDisposable
     public World World => harness.World;
     public MemoryLogSink Log => harness.Lines;
     public Controls Controls => World.GetSystem<Controls>();
+    public Engine.Settings.GameSettings Settings => harness.Settings;
     public PlayerWeapons Arsenal => World.FindComponent<PlayerWeapons>()!;
     public WeaponBehavior InHand => Arsenal.CurrentWeaponBehaviorComponent!;
     public WeaponBehavior At(int position) => Arsenal.weaponBehaviors[position];
