@@ -8,7 +8,7 @@ namespace ContentBuilder;
 /// <summary>
 /// The weapons and ammunition a level leaves for the player to find: level 0's hammer in the med bay, level 2's
 /// machine gun and level 4's revolver in the armoury, level 5's pistol rounds, and the grenades upstairs in
-/// levels 6 and 7.
+/// levels 6 and 7, and pistol rounds for the long fights of levels 10, 12 and 14.
 /// </summary>
 public static class LevelPickups
 {
@@ -34,6 +34,18 @@ public static class LevelPickups
             case 6:
             case 7:
                 root.Child(Ammo("Grenade Crate", Grenade, 6, new(14.2f, Upper + 1.0f, 20), "grenades"));
+                break;
+            // The long fights outlast the pistol's reserve: rounds are left by the yard door and in the hub.
+            case 10:
+                root.Child(Ammo("Pistol Ammo", Pistol, 30, new(1.5f, 1.1f, 65.5f), "ammo_box"));
+                break;
+            case 12:
+                root.Child(Ammo("Pistol Ammo", Pistol, 30, new(-6, 1.1f, 67), "ammo_box"));
+                root.Child(Ammo("Pistol Ammo (1)", Pistol, 30, new(1.5f, 1.1f, 65.5f), "ammo_box"));
+                break;
+            case 14:
+                root.Child(Ammo("Pistol Ammo", Pistol, 30, new(-2.5f, 1.1f, 38), "ammo_box"));
+                root.Child(Ammo("Pistol Ammo (1)", Pistol, 30, new(3.2f, 1.1f, 41), "ammo_box"));
                 break;
         }
     }

@@ -127,7 +127,7 @@ public static class SurvivalScene
         var drip = pit.Child(new Node("Drip Loop").At(cx, 0.5f, cz));
         drip.With<AudioSource>((nameof(AudioSource.Clip), new Asset("sound:ambience_facility")), (nameof(AudioSource.Loop), true), (nameof(AudioSource.Volume), 0.4f), (nameof(AudioSource.SpatialBlend), 1f), (nameof(AudioSource.MaxDistance), 20f));
 
-        var water = pit.Child(new Node("Water").At(cx, (PitFloor + WaterTop) / 2, cz));
+        var water = pit.Child(new Node("Water").At(cx, (PitFloor + WaterTop) / 2, cz).Tagged("Water"));
         water.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(w, WaterTop - PitFloor, d)), (nameof(BoxCollider.IsTrigger), true));
         water.With<WaterZone>((nameof(WaterZone.underwaterSound), new Asset("sound:underwater_loop")),
             (nameof(WaterZone.aboveWaterAudioSources), new object[] { drip.Ref(nameof(AudioSource)) }),

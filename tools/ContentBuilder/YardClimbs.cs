@@ -37,7 +37,7 @@ public static class YardClimbs
         arm.With<EdgeClimbTriggerActivate>((nameof(EdgeClimbTriggerActivate.triggerToActivate), edge.Ref(nameof(BoxCollider))));
 
         // The puddle (x 6.5..11.5, z 70.25..73.75) is ankle deep: wading only.
-        var puddle = root.Child(new Node("Puddle Water").At(9, 0.15f, 72));
+        var puddle = root.Child(new Node("Puddle Water").At(9, 0.15f, 72).Tagged("Water"));
         puddle.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(5, 0.3f, 3.5f)), (nameof(BoxCollider.IsTrigger), true));
         puddle.With<WaterZone>();
         return root;

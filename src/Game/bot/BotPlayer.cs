@@ -29,6 +29,7 @@ public sealed class BotPlayer : WorldSystem
     private readonly BotRoute _route = new();
     private readonly BotSight _sight = new();
     private readonly BotGoals _goals = new();
+    private readonly BotGuard _guard = new();
     private readonly Dictionary<string, bool> _held = new(StringComparer.Ordinal);
 
     private float _sinceSight = 99f;
@@ -64,6 +65,7 @@ public sealed class BotPlayer : WorldSystem
         Seconds = 0;
         _sinceSight = 99f;
         _goals.Reset();
+        _guard.Reset();
         _heldBack = 0;
         _kills = 0;
         _route.Clear();
@@ -98,6 +100,7 @@ public sealed class BotPlayer : WorldSystem
 
         if (_frame % 6 == 0 || _target == null) _sight.Refresh(World);
         if (_frame % 15 == 0) _goals.SeeAlarms(World, feet);
+        _guard.Update(_sight, feet, Seconds);
         var foe = NearestInView(physics, eye, mask);
         if (foe != null) _sinceSight = 0; else _sinceSight += dt;
 
@@ -113,7 +116,7 @@ public sealed class BotPlayer : WorldSystem
         }
         Release(controls, "Zoom");
         Reload(controls, weapon, urgent: false);
-        if (_frame % 120 == 0) Trace?.Invoke($"bot t={Seconds:0} at={feet} goal={_goals.Current} path={_route.HasPath} enemies={_sight.Enemies.Count} objective=\"{Objective}\" spawners={Spawners()} held={_heldBack:0.0} fail={_route.LastFailure} foes={string.Join(";", _sight.Enemies.Select(e => e.Transform.Position.ToString("0", null)))}");
+        if (_frame % 120 == 0) Trace?.Invoke($"bot t={Seconds:0} kills={director.zombiekill} at={feet} goal={_goals.Current} path={_route.HasPath} enemies={_sight.Enemies.Count} objective=\"{Objective}\" spawners={Spawners()} held={_heldBack:0.0} fail={_route.LastFailure} foes={string.Join(";", _sight.Enemies.Select(e => e.Transform.Position.ToString("0", null)))}");
         Travel(controls, director, eye, forward, feet, dt);
     }
 
@@ -150,7 +153,8 @@ public sealed class BotPlayer : WorldSystem
         _look.Toward(controls, eye, forward, BotSight.AimPoint(foe, eye));
         float distance = BotRoute.Flat(foe.Transform.Position - feet).Length();
         bool longShot = distance > FireRange;
-        if (longShot && !LongShots(foe, distance))
+        // A zombie far from the nurse the bot guards is shot from her side, not walked up to.
+        if (longShot && !LongShots(foe, distance) && _guard.Covers(foe.Transform.Position, 5f))
         {
             Hold(controls, "Zoom", false);
             // Out of range: walk up to it.
@@ -213,7 +217,7 @@ public sealed class BotPlayer : WorldSystem
     private void Travel(Controls controls, Dravik_GameManager director, Vector3 eye, Vector3 forward, Vector3 feet, float dt)
     {
         Hold(controls, "Back", false);
-        var goal = _goals.Choose(World, director, _sight, feet, _sinceSight >= CalmBeforeMoving, _route);
+        var goal = _goals.Choose(World, director, _sight, _guard, feet, _sinceSight, _route);
         if (goal == null)
         {
             Stand(controls);
@@ -238,8 +242,20 @@ public sealed class BotPlayer : WorldSystem
             _look.Stop(controls);
             return;
         }
+        if (g.Kind == BotGoalKind.Guard && g.Thing is { } nurse
+            && (BotRoute.Flat(g.Point - feet).Length() < 1.0f || BotRoute.Flat(nurse.Transform.Position - feet).Length() < BotGuard.StandOff))
+        {
+            // At her side: watch over her.
+            Stand(controls);
+            _look.Toward(controls, eye, forward, nurse.Transform.Position + new Vector3(0, eye.Y - feet.Y, 0), level: true);
+            return;
+        }
 
-        if (!WalkTo(controls, eye, forward, feet, g.Point, dt, avoidAlarms: g.Kind != BotGoalKind.Alarm)) _goals.Unreachable(g);
+        if (!WalkTo(controls, eye, forward, feet, g.Point, dt, avoidAlarms: g.Kind != BotGoalKind.Alarm))
+        {
+            _goals.Unreachable(g);
+            if (g.Kind == BotGoalKind.Guard && g.Thing != null) _guard.SetAside(g.Thing, Seconds + BotGoals.UnreachableFor);
+        }
     }
 
     /// <summary>Walks along the navigation mesh toward a point; false when no walk reaches it now.</summary>

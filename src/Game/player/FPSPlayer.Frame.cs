@@ -277,7 +277,7 @@ public partial class FPSPlayer
             origin += forward * (CameraControlComponent.zoomDistance + CameraControlComponent.currentDistance + 0.5f);
         float reach = reachDistance + (walker?.playerHeightMod ?? 0);
 
-        if (Physics.Raycast(origin, dir, out var h, reach, rayMask))
+        if (ShotRays.Raycast(Physics, origin, dir, out var h, reach, rayMask, "Usable"))
         {
             hit = h;
             var target = h.SceneObject;
@@ -324,7 +324,7 @@ public partial class FPSPlayer
             canBackstab = false;
             if (crosshairTextureState) UpdateReticle(true);
             if (Clock.Time > moveCommandedTime + 0.5f && pickUpBtnState && input.useHold
-                && Physics.Raycast(cameraPosition, dir, out var far, 500, rayMask) && far.SceneObject.Layer == 0)
+                && ShotRays.Raycast(Physics, cameraPosition, dir, out var far, 500, rayMask) && far.SceneObject.Layer == 0)
             {
                 hit2 = far;
                 NPCRegistry.Find(World)?.MoveFolowingNpcs(far.Point);
@@ -401,7 +401,7 @@ public partial class FPSPlayer
         {
             Vector3 dir = SafeDirection(w.weaponLookDirection, mainCamTransform.Forward);
             Vector3 point;
-            if (Physics.Raycast(mainCamTransform.Position, dir, out var h, 100, rayMask)) { hit = h; point = h.Point; }
+            if (ShotRays.Raycast(Physics, mainCamTransform.Position, dir, out var h, 100, rayMask)) { hit = h; point = h.Point; }
             else
             {
                 Vector3 fwd = WeaponPivotComponent?.childTransform?.Forward ?? dir;

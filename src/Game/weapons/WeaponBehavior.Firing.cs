@@ -207,18 +207,18 @@ public partial class WeaponBehavior
             }
             var aimDir = camFwd + direction;
             var aimStart = camPos + camFwd * d1;
-            var aimPoint = physics.Raycast(aimStart, Vector3.Normalize(aimDir), out var aimHit, range, bulletMask) ? aimHit.Point : camPos + aimDir * 20f;
+            var aimPoint = ShotRays.Raycast(physics, aimStart, Vector3.Normalize(aimDir), out var aimHit, range, bulletMask) ? aimHit.Point : camPos + aimDir * 20f;
             lookDirection = Vector3.Normalize(aimPoint - chest);
 
             if (!third)
             {
                 var rayDir = dz ? weaponLookDirection + direction : direction;
-                if (physics.Raycast(camPos, Vector3.Normalize(rayDir), out var hit, range, bulletMask))
+                if (ShotRays.Raycast(physics, camPos, Vector3.Normalize(rayDir), out var hit, range, bulletMask))
                     Struck(physics, hit, weaponLookDirection + direction);
             }
-            else if (physics.Raycast(chest, lookDirection, out var near, range, bulletMask) && near.Distance < 1.5f)
+            else if (ShotRays.Raycast(physics, chest, lookDirection, out var near, range, bulletMask) && near.Distance < 1.5f)
                 Struck(physics, near, lookDirection);
-            else if (physics.Raycast(camPos + camFwd * (0.9f * d2), Vector3.Normalize(aimDir), out var far, range, bulletMask))
+            else if (ShotRays.Raycast(physics, camPos + camFwd * (0.9f * d2), Vector3.Normalize(aimDir), out var far, range, bulletMask))
                 Struck(physics, far, aimDir);
 
             if (useTracers) Tracer(direction);
@@ -228,7 +228,7 @@ public partial class WeaponBehavior
     private void Struck(PhysicsWorld physics, RaycastHit hit, Vector3 dir)
     {
         HitObject(hit, dir, false);
-        if (hit.SceneObject.Tag == "Water" && physics.Raycast(hit.Point, Vector3.Normalize(direction), out var below, range, LiquidMask))
+        if (hit.SceneObject.Tag == "Water" && physics.Raycast(hit.Point, Vector3.Normalize(direction), out var below, range, LiquidMask, QueryTriggers.Ignore))
             HitObject(below, dir, true);
     }
 

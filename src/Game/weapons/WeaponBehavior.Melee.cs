@@ -58,9 +58,9 @@ public partial class WeaponBehavior
             direction = SprayDirection();
             var along = third ? cam.Forward : Vector3.Normalize(weaponLookDirection + direction);
             var hitDir = third ? cam.Forward : weaponLookDirection + direction;
-            if (physics.SphereCast(cam.Position, radius, along, out var hit, reach + zoom + reach * heightMod * 0.5f, bulletMask))
+            if (ShotRays.SphereCast(physics, cam.Position, radius, along, out var hit, reach + zoom + reach * heightMod * 0.5f, bulletMask))
                 HitObject(hit, hitDir, false);
-            else if (physics.Raycast(cam.Position, along, out hit, reach + zoom, bulletMask))
+            else if (ShotRays.Raycast(physics, cam.Position, along, out hit, reach + zoom, bulletMask))
                 HitObject(hit, hitDir, false);
             if (offhand) break;
         }

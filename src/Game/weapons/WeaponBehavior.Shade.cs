@@ -35,7 +35,7 @@ public partial class WeaponBehavior
         {
             lastShadeCheck = Now;
             var from = mainCamTransform.Position - System.Numerics.Vector3.UnitY * 0.25f;
-            shaded = World.GetSystem<Engine.Physics.PhysicsWorld>().Linecast(from, sun.Position, out _, bulletMask);
+            shaded = World.GetSystem<Engine.Physics.PhysicsWorld>().Linecast(from, sun.Position, out _, bulletMask, Engine.Physics.QueryTriggers.Ignore);
         }
         float target = shaded ? 1f : 0f;
         float step = Math.Clamp(5f * Clock.SmoothDeltaTime, 0f, 1f);

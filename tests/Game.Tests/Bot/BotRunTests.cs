@@ -53,6 +53,18 @@ public class BotRunTests
     }
 
     [Fact]
+    public void Two_nurses_are_kept_alive_and_brought_to_the_yard_door_and_the_level_clears()
+    {
+        // Level 13: the nurses wait across the yard; any one of them attacked for five seconds fails the run.
+        var (exit, output, errors) = RunBot("--pref", "level=13", "--seed", "2");
+        var m = Line.Match(output);
+        Assert.True(m.Success, output + errors);
+        Assert.Equal("clear", m.Groups["result"].Value);
+        Assert.Equal("20", m.Groups["kills"].Value);
+        Assert.Equal(0, exit);
+    }
+
+    [Fact]
     public void A_level_not_cleared_in_its_time_is_reported_failed_and_the_run_exits_non_zero()
     {
         // Level 0 cannot be cleared in five seconds: the briefing alone takes nine.

@@ -69,16 +69,58 @@ public class CivilianTests
 
         var zombie = ZombieArm(h);
         detector.OnTriggerEnter(zombie);
-        h.StepSeconds(4.9f);
+        Attack(h, detector, zombie, 4.9f);
         Assert.False(director.LevelFailed!.ActiveSelf);
-        h.StepSeconds(0.2f);
+        Attack(h, detector, zombie, 0.2f);
         Assert.True(director.LevelFailed!.ActiveSelf);
 
         // Revived, she is still under attack, but the same detector never fails the mission again.
         director.reviveReward();
         for (int i = 0; i < 20; i++) detector.OnTriggerEnter(zombie);
-        h.StepSeconds(6f);
+        Attack(h, detector, zombie, 6f);
         Assert.False(director.LevelFailed!.ActiveSelf);
+    }
+
+    /// <summary>A zombie's arm in the volume for a while: the physics reports it staying at every step.</summary>
+    private static void Attack(GameHarness h, Dravik_attackdetector detector, Collider arm, float seconds)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += 1f / 60f)
+        {
+            detector.OnTriggerStay(arm);
+            h.Step();
+        }
+    }
+
+    [Fact]
+    public void A_zombie_shot_dead_beside_her_is_no_attack_however_long_its_body_lies_there()
+    {
+        using var h = MissionFixture.Start(8);
+        var director = Dravik_GameManager.instance!;
+        var (_, detector) = Nurse(h);
+        var zombie = h.Scene.CreateObject("Zombie", default);
+        var body = zombie.AddComponent<CharacterDamage>();
+        var arm = ZombieArm(h);
+        arm.Transform.SetParent(zombie.Transform, false);
+
+        // Three seconds of blows, then it is shot: its arm stays in the volume but never leaves it.
+        detector.OnTriggerEnter(arm);
+        Attack(h, detector, arm, 3f);
+        Assert.True(detector.BeingAttacked);
+        body.hitPoints = 0;
+        Attack(h, detector, arm, 1f);
+        Assert.False(detector.BeingAttacked);
+        for (int i = 0; i < 20; i++) detector.OnTriggerEnter(arm);
+        Attack(h, detector, arm, 10f);
+        Assert.False(director.LevelFailed!.ActiveSelf);
+
+        // A live one that stops touching her without a leave event (it was switched off) stops the clock too.
+        var other = ZombieArm(h);
+        detector.OnTriggerEnter(other);
+        Attack(h, detector, other, 1f);
+        h.StepSeconds(8f);
+        Assert.False(director.LevelFailed!.ActiveSelf);
+        Attack(h, detector, other, 1f);
+        Assert.True(director.LevelFailed!.ActiveSelf, "the two live attacks add up to five seconds");
     }
 
     [Theory]

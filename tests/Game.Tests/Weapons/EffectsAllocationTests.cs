@@ -13,11 +13,16 @@ public sealed class EffectsAllocationTests
         var bulletMarks = pool.objRegistry.Skip(5).Take(4).ToList(); // stone, metal, wood and glass marks
         var shells = pool.objRegistry[gun.shellRBPoolIndex];
 
-        // long enough for every mark, shell and sound copy to have been handed out at least once
+        // the level's zombies and spawners are held off: their hunt is measured by the zombie tests, this one measures the fire
+        foreach (var spawner in h.World.FindComponents<NPCSpawner>()) spawner.Enabled = false;
+        foreach (var zombie in h.World.FindComponents<AI>()) zombie.SceneObject.SetActive(false);
+
+        // long enough for every mark, shell and sound copy to have been handed out at least once, and for the most
+        // shells the gun carries along at once (its lists grow once to that size)
         int shotsBefore = gun.shotsFired;
-        h.StepSeconds(8);
+        h.StepSeconds(14);
         int shots = gun.shotsFired - shotsBefore;
-        Assert.True(shots > 60, $"{shots} shots in 8 s");
+        Assert.True(shots > 100, $"{shots} shots in 14 s");
         Assert.Contains(bulletMarks, e => e.poolSize > 0 && e.pooledObjs.All(m => m.ActiveSelf));
         Assert.True(pool.objRegistry[0].pooledObjs.Any(o => o.ActiveSelf), "impact sounds are playing");
         Assert.True(shells.pooledObjs.Count(s => s.ActiveSelf) > 1, "shells are flying or lying");

@@ -10,14 +10,16 @@ namespace Game.Tests.Weapons;
 
 /// <summary>
 /// A closed range with the shipped player: a wall 10 m ahead, optionally a breakable crate with a body 4 m ahead on
-/// the prop layer and a figure on the character layer 6 m ahead, and store keys set before the level starts.
+/// the prop layer and a figure on the character layer 6 m ahead, any <c>extra</c> objects, and store keys set
+/// before the level starts.
 /// </summary>
 internal sealed class WeaponRange : IDisposable
 {
     private readonly GameHarness harness;
     public const float Dt = 1f / 60f;
 
-    public WeaponRange(Dictionary<string, int>? prefs = null, bool crate = false, string wallTag = "Metal", bool figure = false, bool sun = false)
+    public WeaponRange(Dictionary<string, int>? prefs = null, bool crate = false, string wallTag = "Metal", bool figure = false, bool sun = false,
+        IEnumerable<Node>? extra = null)
     {
         Dravik_GameManager.instance = null;
         var level = new List<Node>
@@ -43,6 +45,7 @@ internal sealed class WeaponRange : IDisposable
             level.Add(new Node("Sun").At(0, 40, 0).With(nameof(Engine.Rendering.Light), (nameof(Engine.Rendering.Light.Type), "Directional")));
             level.Add(new Node("Roof").Hidden().At(0, 4, 0).With(nameof(BoxCollider), (nameof(BoxCollider.Size), new Vector3(8, 0.3f, 8))));
         }
+        if (extra != null) level.AddRange(extra);
         level.Add(new Node("Player Template") { Template = "Player" }.At(0, 0, 0));
         harness = GameHarness.WithLevel("Range", level, 3, prefs).Load("Range");
     }
