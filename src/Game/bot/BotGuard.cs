@@ -24,7 +24,11 @@ public sealed class BotGuard
     // Nurses no walk reaches for now (behind a locked door, say), with the time until which they are left be.
     private readonly Dictionary<SceneObject, float> _aside = new();
 
-    public void Reset() => _aside.Clear();
+    public void Reset()
+    {
+        Ward = null;
+        _aside.Clear();
+    }
 
     public void SetAside(SceneObject nurse, float until) => _aside[nurse] = until;
 
