@@ -26,8 +26,14 @@ public sealed class NavigationWorld : WorldSystem
 
     public NavBakeSettings Settings { get; set; } = new();
 
-    /// <summary>Layers whose geometry is baked; all by default.</summary>
-    public uint WalkableLayers { get; set; } = uint.MaxValue;
+    /// <summary>Every layer: what a scene bakes until one of its scripts narrows it.</summary>
+    public const uint DefaultWalkableLayers = uint.MaxValue;
+
+    /// <summary>
+    /// Layers whose geometry is baked. A scene's own choice: set by its scripts as they wake, and back to
+    /// <see cref="DefaultWalkableLayers"/> when the scene unloads, so the next scene never bakes with it.
+    /// </summary>
+    public uint WalkableLayers { get; set; } = DefaultWalkableLayers;
 
     /// <summary>Where baked meshes are kept; give it a folder to keep them across runs.</summary>
     public NavMeshCache Cache { get; set; } = NavMeshCache.Shared;
@@ -199,6 +205,8 @@ public sealed class NavigationWorld : WorldSystem
         _mesh = null;
         _baked.Clear();
         _bakePending = true;
+        // Before the next scene's objects wake: their OnCreate may narrow the layers again.
+        WalkableLayers = DefaultWalkableLayers;
         MeshVersion++;
         RouteVersion++;
     }

@@ -128,4 +128,60 @@ public class NavigationWorldTests
         Assert.Equal(0, AllocationMeter.Quietest(() => { Walk(); }));
         Assert.All(agents, a => Assert.True(a.IsOnNavMesh && a.HasPath));
     }
+
+    /// <summary>Sets the layers its scene bakes as it wakes, as a level's manager does.</summary>
+    private sealed class LayerChooser : Script
+    {
+        public uint Keep = uint.MaxValue, Drop;
+        public override void OnCreate()
+        {
+            var nav = World.GetSystem<NavigationWorld>();
+            nav.WalkableLayers = nav.WalkableLayers & Keep & ~Drop;
+        }
+    }
+
+    private static void FloorAndWall(List<SceneObject> roots, uint keep, uint drop)
+    {
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.25f, 0);
+        floor.AddComponent<NavStaticBox>().Size = new Vector3(20, 0.5f, 20);
+        var wall = new SceneObject("Wall") { Layer = 5 };
+        wall.Transform.Position = new Vector3(-2, 1.5f, 0);
+        wall.AddComponent<NavStaticBox>().Size = new Vector3(16, 3, 0.5f);
+        var chooser = new SceneObject("Manager").AddComponent<LayerChooser>();
+        chooser.Keep = keep;
+        chooser.Drop = drop;
+        roots.AddRange([floor, wall, chooser.SceneObject]);
+    }
+
+    // The first scene bakes only layer 0 (its wall on layer 5 is left out); the mission drops only layer 13,
+    // so its wall stands in the mesh whichever scene came before it.
+    [Theory]
+    [InlineData("")]
+    [InlineData("Narrow")]
+    [InlineData("Narrow Everything")]
+    public void A_scene_bakes_its_own_layers_whatever_the_scene_before_it_chose(string before)
+    {
+        var scenes = new CodeSceneProvider()
+            .Add("Narrow", roots => FloorAndWall(roots, keep: 1u, drop: 0))
+            .Add("Everything", roots => FloorAndWall(roots, keep: uint.MaxValue, drop: 0))
+            .Add("Mission", roots => FloorAndWall(roots, keep: uint.MaxValue, drop: 1u << 13));
+        var world = new World(scenes, log: new Logger());
+        var nav = world.GetSystem<NavigationWorld>();
+        var path = new NavPath();
+        foreach (var name in before.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Assert.True(world.LoadSceneNow(name));
+            world.Frame(1f / 60f);
+            Assert.True(nav.FindPath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), path));
+            if (name == "Narrow") Assert.Equal(2, path.CornerCount);   // straight through: its wall is not baked
+            else Assert.InRange(path.CornerCount, 3, 5);
+        }
+
+        Assert.True(world.LoadSceneNow("Mission"));
+        world.Frame(1f / 60f);
+        Assert.Equal(~(1u << 13), nav.WalkableLayers);
+        Assert.True(nav.FindPath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), path));
+        Assert.InRange(path.CornerCount, 3, 5);
+    }
 }

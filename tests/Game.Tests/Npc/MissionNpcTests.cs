@@ -17,6 +17,26 @@ public class MissionNpcTests
 
     private static NPCRegistry Registry(ContentRun run) => NPCRegistry.Find(run.World)!;
 
+    // The horror levels bake only their own two layers; a mission played after one must bake all of its own.
+    [Fact]
+    public void A_mission_after_a_nightmare_level_bakes_the_same_walkable_mesh_as_a_mission_played_first()
+    {
+        (uint Layers, int Cells) Baked(ContentRun run)
+        {
+            var nav = run.World.GetSystem<Engine.Navigation.NavigationWorld>();
+            return (nav.WalkableLayers, nav.Mesh?.CellCount ?? 0);
+        }
+        (uint Layers, int Cells) expected;
+        using (var first = Mission(1)) expected = Baked(first);   // gone before the next run: the mission keeps one sound manager
+
+        using var after = new ContentRun().WithPrefs(("Music", 0), ("Sound", 0)).Load("Nightmare-B1");
+        after.Frames(30);
+        Assert.NotEqual(expected.Layers, Baked(after).Layers);
+        after.WithPrefs(("level", 1)).Load(SceneNames.Mission).Frames(1);
+        Assert.Equal(expected, Baked(after));
+        Assert.Empty(after.Errors);
+    }
+
     [Fact]
     public void In_level_1_a_player_standing_still_is_found_and_hurt_by_zombies_that_keep_to_the_walkways()
     {
