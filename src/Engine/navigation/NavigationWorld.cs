@@ -14,6 +14,7 @@ public sealed class NavigationWorld : WorldSystem
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<INavGeometrySource> _sources = new();
     private readonly List<NavGate> _gates = new();
+    private readonly List<CrowdBody> _bodies = new();
     private bool[] _closed = [];
     private int _gateMeshVersion = -1;
     private bool _gatesChanged;
@@ -142,6 +143,13 @@ public sealed class NavigationWorld : WorldSystem
 
     internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
 
+    internal void Register(CrowdBody body)
+    {
+        if (!_bodies.Contains(body)) _bodies.Add(body);
+    }
+
+    internal void Unregister(CrowdBody body) => _bodies.Remove(body);
+
     internal void Register(NavGate gate)
     {
         if (_gates.Contains(gate)) return;
@@ -242,6 +250,7 @@ public sealed class NavigationWorld : WorldSystem
         for (int i = 0; i < _agents.Count; i++) _agents[i].Steer(delta, _agents);
         for (int i = 0; i < _agents.Count; i++) _agents[i].Move(mesh, delta);
         Separate(mesh);
+        KeepOutOfBodies(mesh);
         for (int i = 0; i < _agents.Count; i++) _agents[i].WriteTransform(delta);
     }
 
@@ -269,6 +278,34 @@ public sealed class NavigationWorld : WorldSystem
                 float push = (minDistance - dist) * 0.25f;
                 a.Nudge(mesh, -dir * push);
                 b.Nudge(mesh, dir * push);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sets agents back out of the bodies they stand in, the whole way: last, so no push between agents
+    /// moves one in again before it is drawn.
+    /// </summary>
+    private void KeepOutOfBodies(NavMesh? mesh)
+    {
+        if (mesh == null || _bodies.Count == 0) return;
+        for (int b = 0; b < _bodies.Count; b++)
+        {
+            var body = _bodies[b];
+            Vector3 centre = body.Transform.Position;
+            for (int i = 0; i < _agents.Count; i++)
+            {
+                var a = _agents[i];
+                if (!a.IsOnNavMesh) continue;
+                Vector3 p = a.NextPosition;
+                if (!body.Overlaps(p.Y, a.Height)) continue;
+                float keep = body.Radius + a.Radius;
+                float dx = p.X - centre.X, dz = p.Z - centre.Z;
+                float distSq = dx * dx + dz * dz;
+                if (distSq >= keep * keep) continue;
+                float dist = MathF.Sqrt(distSq);
+                Vector3 dir = dist > 1e-4f ? new Vector3(dx / dist, 0, dz / dist) : TieBreak(i, b);
+                a.Nudge(mesh, dir * (keep - dist + 1e-3f));   // a millimetre over, so rounding never leaves it a hair inside
             }
         }
     }

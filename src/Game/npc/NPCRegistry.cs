@@ -39,6 +39,7 @@ public class NPCRegistry : Script
         playerObj = FindWithTag(Camera.MainCameraTag)?.GetComponent<CameraControl>()?.playerObj;
         FPSWalker = playerObj?.GetComponent<FPSRigidBodyWalker>();
         playerTransform = playerObj?.Transform;
+        if (FPSWalker?.capsule is { } capsule) CrowdBody.On(playerObj!, capsule.Radius, capsule.Height);   // hunters stand at arm's length, not inside the view
     }
 
     /// <summary>Live entries only: NPCs whose object was destroyed (a spawn-chance removal, a removed body) are dropped.</summary>

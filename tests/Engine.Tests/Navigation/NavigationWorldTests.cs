@@ -184,4 +184,41 @@ public class NavigationWorldTests
         Assert.True(nav.FindPath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), path));
         Assert.InRange(path.CornerCount, 3, 5);
     }
+
+    // Eight agents walk at a body's centre (one starts on it). Standing on their floor it holds each off by
+    // its radius plus the agent's; raised above their heads, or switched off, it keeps no one out.
+    [Theory]
+    [InlineData("standing", true)]
+    [InlineData("overhead", false)]
+    [InlineData("switched off", false)]
+    public void Agents_walking_at_a_crowd_body_stop_at_its_radius_plus_their_own(string body, bool keepsOut)
+    {
+        var (t, _, _) = FloorWithWall(wallLayer: 0);
+        var centre = new Vector3(4, 1, 4);
+        var column = CrowdBody.On(t.Scene.CreateObject("Player", centre + (body == "overhead" ? new Vector3(0, 3, 0) : Vector3.Zero)), 0.4f, 2f);
+        if (body == "switched off") column.Enabled = false;
+        var agents = new List<NavMeshAgent>();
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.Tau / 8;
+            var at = i == 0 ? new Vector3(centre.X, 0, centre.Z) : new Vector3(centre.X + 3 * MathF.Sin(angle), 0, centre.Z + 3 * MathF.Cos(angle));
+            var agent = t.Scene.CreateObject("Agent" + i, at).AddComponent<NavMeshAgent>();
+            agent.Radius = 0.3f + 0.05f * (i % 3);
+            agent.StoppingDistance = 0f;
+            agent.SetDestination(new Vector3(centre.X, 0, centre.Z));
+            agents.Add(agent);
+        }
+        float nearest = float.MaxValue;
+        for (int f = 0; f < 240; f++)
+        {
+            t.Step();
+            foreach (var a in agents)
+            {
+                var d = a.Transform.Position - centre;
+                nearest = MathF.Min(nearest, MathF.Sqrt(d.X * d.X + d.Z * d.Z) - (0.4f + a.Radius));
+            }
+        }
+        if (keepsOut) Assert.True(nearest >= -1e-3f, $"an agent came {-nearest:0.000} m inside the body");
+        else Assert.True(nearest < -0.3f, $"the body kept the agents out ({nearest:0.000}) though it should not");
+    }
 }

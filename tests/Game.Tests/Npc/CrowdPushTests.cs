@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 
 namespace Game.Tests.Npc;
 
@@ -46,6 +47,52 @@ public class CrowdPushTests
         else Assert.True(furthest < 60f, $"the player was pushed off the floor: x {furthest:0.00}");
         Assert.True(Vector3.Distance(new Vector3(end.X, 0, end.Z), new Vector3(start.X, 0, start.Z)) < 0.75f,
             $"the crowd shoved the player from {start} to {end}");
+        Assert.Empty(s.Errors);
+    }
+
+    // Hunters of every build close in from all sides on a player standing in the open. Their crowd spacing
+    // must hold each one off the player's capsule by its own radius too (else heads end up inside the
+    // camera), while their blows, cast from farther out, still land.
+    [Fact]
+    public void Twenty_hunters_round_a_standing_player_keep_out_of_its_capsule_and_still_hurt_it()
+    {
+        string[] kinds = ["ZombieNPC1", "ZombieNPC2", "ZombieNPC3", "ZombieNPC4", "ZombieNPC5"];
+        using var s = new NpcScene(Vector3.Zero, b =>
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                float angle = i * MathF.Tau / 20f, r = 5f + (i % 3) * 1.5f;
+                b.Npc(kinds[i % kinds.Length], "Hunter " + i, new Vector3(MathF.Sin(angle) * r, 0, MathF.Cos(angle) * r), i * 18f + 180f);
+            }
+            b.Npc("ZombieBoss", "Boss", new Vector3(0, 0, -9));
+        });
+        s.Player.hitPoints = s.Player.maximumHitPoints = 1e6f;   // alive the whole time, so the crowd keeps pressing
+        float startHp = s.Player.hitPoints;
+        s.Frames(1);   // the NPCs join the registry as they start
+        foreach (var ai in s.Registry.Npcs) ai.huntPlayer = true;
+        float capsule = s.PlayerBody.GetComponent<CapsuleCollider>()!.Radius;
+        var agents = s.Registry.Npcs.Select(a => a.GetComponent<Engine.Navigation.NavMeshAgent>()!).ToList();
+        Assert.Equal(21, agents.Count);
+        var worst = new Dictionary<string, float>();   // how far inside its kept distance each hunter came (negative: never in)
+        int pressing = 0;
+        for (int f = 0; f < 10 / NpcScene.Dt; f++)
+        {
+            s.Frames(1);
+            Vector3 p = s.PlayerBody.Transform.Position;
+            int near = 0;
+            foreach (var agent in agents)
+            {
+                Vector3 d = agent.Transform.Position - p;
+                float apart = MathF.Sqrt(d.X * d.X + d.Z * d.Z), keep = capsule + agent.Radius;
+                float inside = keep - apart;
+                worst[agent.SceneObject.Name] = MathF.Max(worst.GetValueOrDefault(agent.SceneObject.Name, float.MinValue), inside);
+                if (apart < keep + 0.5f) near++;
+            }
+            pressing = Math.Max(pressing, near);
+        }
+        Assert.All(worst, w => Assert.True(w.Value <= 1e-3f, $"{w.Key} came {w.Value:0.000} m inside its kept distance"));
+        Assert.True(pressing >= 6, $"at most {pressing} hunters ever stood at the player: the crowd never closed in");
+        Assert.True(s.Player.hitPoints < startHp, "the crowd never landed a blow");
         Assert.Empty(s.Errors);
     }
 }
