@@ -50,13 +50,35 @@ public class CrowdPushTests
         Assert.Empty(s.Errors);
     }
 
-    // Hunters of every build close in from all sides on a player standing in the open. Their crowd spacing
+    // The boss is the widest of all, so it is held off farthest: its blow must still reach.
+    [Fact]
+    public void The_boss_held_off_by_its_wide_body_still_strikes_the_player()
+    {
+        using var s = new NpcScene(Vector3.Zero, b => b.Npc("ZombieBoss", "Boss", new Vector3(0, 0, 6), 180));
+        s.Player.hitPoints = s.Player.maximumHitPoints = 1e6f;
+        s.Frames(1);
+        var boss = s.Ai("Boss");
+        boss.huntPlayer = true;
+        var agent = boss.GetComponent<Engine.Navigation.NavMeshAgent>()!;
+        var attack = boss.GetComponent<NPCAttack>()!;
+        float keep = s.PlayerBody.GetComponent<CapsuleCollider>()!.Radius + agent.Radius, nearest = float.MaxValue;
+        Assert.True(s.Until(() =>
+        {
+            Vector3 d = agent.Transform.Position - s.PlayerBody.Transform.Position;
+            nearest = MathF.Min(nearest, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+            return attack.hitObject == s.PlayerBody;
+        }, 15f), $"the boss never struck; it came to {nearest:0.00} m, kept at {keep:0.00}");
+        Assert.True(nearest >= keep - 1e-3f && s.Player.hitPoints < s.Player.maximumHitPoints);
+    }
+
+    // Hunters of each of the five builds close in from all sides on a player standing in the open. Their crowd spacing
     // must hold each one off the player's capsule by its own radius too (else heads end up inside the
     // camera), while their blows, cast from farther out, still land.
     [Fact]
     public void Twenty_hunters_round_a_standing_player_keep_out_of_its_capsule_and_still_hurt_it()
     {
         string[] kinds = ["ZombieNPC1", "ZombieNPC2", "ZombieNPC3", "ZombieNPC4", "ZombieNPC5"];
+        string Kind(string name) => kinds[int.Parse(name["Hunter ".Length..]) % kinds.Length];
         using var s = new NpcScene(Vector3.Zero, b =>
         {
             for (int i = 0; i < 20; i++)
@@ -64,7 +86,6 @@ public class CrowdPushTests
                 float angle = i * MathF.Tau / 20f, r = 5f + (i % 3) * 1.5f;
                 b.Npc(kinds[i % kinds.Length], "Hunter " + i, new Vector3(MathF.Sin(angle) * r, 0, MathF.Cos(angle) * r), i * 18f + 180f);
             }
-            b.Npc("ZombieBoss", "Boss", new Vector3(0, 0, -9));
         });
         s.Player.hitPoints = s.Player.maximumHitPoints = 1e6f;   // alive the whole time, so the crowd keeps pressing
         float startHp = s.Player.hitPoints;
@@ -72,8 +93,13 @@ public class CrowdPushTests
         foreach (var ai in s.Registry.Npcs) ai.huntPlayer = true;
         float capsule = s.PlayerBody.GetComponent<CapsuleCollider>()!.Radius;
         var agents = s.Registry.Npcs.Select(a => a.GetComponent<Engine.Navigation.NavMeshAgent>()!).ToList();
-        Assert.Equal(21, agents.Count);
+        Assert.Equal(20, agents.Count);
+        var eye = s.World.FindWithTag(Engine.Rendering.Camera.MainCameraTag)!.Transform;
+        var heads = agents.Select(a => a.SceneObject.FindChild("Model/Hips/Spine/Chest/Neck/Head")!.Transform).ToList();
+        float headGap = float.MaxValue;   // nearest a skull's surface came to the camera
         var worst = new Dictionary<string, float>();   // how far inside its kept distance each hunter came (negative: never in)
+        var attacks = agents.Select(a => a.GetComponent<NPCAttack>()!).ToList();
+        var landed = new HashSet<string>();   // the builds that hit the player at least once: the biggest reach from farthest out
         int pressing = 0;
         for (int f = 0; f < 10 / NpcScene.Dt; f++)
         {
@@ -89,10 +115,15 @@ public class CrowdPushTests
                 if (apart < keep + 0.5f) near++;
             }
             pressing = Math.Max(pressing, near);
+            for (int i = 0; i < attacks.Count; i++)
+                if (attacks[i].hitObject == s.PlayerBody) landed.Add(Kind(agents[i].SceneObject.Name));
+            foreach (var head in heads) headGap = MathF.Min(headGap, Vector3.Distance(eye.Position, head.TransformPoint(new Vector3(0, 0.1f, 0))) - 0.13f);
         }
         Assert.All(worst, w => Assert.True(w.Value <= 1e-3f, $"{w.Key} came {w.Value:0.000} m inside its kept distance"));
+        Assert.True(headGap > 0.2f, $"a skull came within {headGap:0.00} m of the camera");
         Assert.True(pressing >= 6, $"at most {pressing} hunters ever stood at the player: the crowd never closed in");
         Assert.True(s.Player.hitPoints < startHp, "the crowd never landed a blow");
+        Assert.Equal(kinds, landed.Order());
         Assert.Empty(s.Errors);
     }
 }
