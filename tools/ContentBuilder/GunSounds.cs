@@ -11,7 +11,7 @@ public static class GunSounds
     public static string Shot(Gun g, Arms a) => g.Number switch
     {
         0 => "shot_revolver",
-        Hammer => a.Shot,
+        Hammer => a.Shot ?? throw new InvalidOperationException("the hammer names its swing"),
         _ => "shot_gun" + g.Number.ToString("00", System.Globalization.CultureInfo.InvariantCulture),
     };
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Engine.Audio;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+using Game;
 using static ContentBuilder.Kit;
 using static ContentBuilder.HorrorFigures;
 
@@ -47,11 +52,11 @@ public static class HorrorLevels
 
         var route = Route(roots, "Corridor Route", [new Vector3(0, 0, 9), new Vector3(0, 0, 26), new Vector3(0, 0, 17)]);
         var (walker, walkerTarget) = Zombie("Shambler", new Vector3(-1.0f, 0, 10f), 0f, "Idle", route);
-        walker.Get("RVX_AIZombieState_Idle").Set("_idleTimeRange", new Vector2(30, 40));
-        walker.Get("RVX_AIZombieStateMachine").Set("_intelligence", 0.9f);
+        walker.Get(nameof(RVX_AIZombieState_Idle)).Set(nameof(RVX_AIZombieState_Idle._idleTimeRange), new Vector2(30, 40));
+        walker.Get(nameof(RVX_AIZombieStateMachine)).Set(nameof(RVX_AIZombieStateMachine._intelligence), 0.9f);
         roots.Add(walker); roots.Add(walkerTarget);
         var (feeder, feederTarget) = Zombie("Feeder", new Vector3(-1.5f, 0, 12.5f), 90f, "Idle", null, satisfaction: 0.2f, shirt: "zombie_pants");
-        feeder.Get("RVX_AIZombieStateMachine").Set("_intelligence", 0.3f);
+        feeder.Get(nameof(RVX_AIZombieStateMachine)).Set(nameof(RVX_AIZombieStateMachine._intelligence), 0.3f);
         roots.Add(feeder); roots.Add(feederTarget);
         roots.Add(Food("Carcass", new Vector3(1.5f, 0.2f, 12.5f)));
 
@@ -121,8 +126,8 @@ public static class HorrorLevels
         for (int i = 0; i < Names.Length; i++)
         {
             var b = Rect("Nightmare " + (i + 1), new(1, 0), new(260, 52), new(-36, 264 + (Names.Length - 1 - i) * 62), new(1, 0)).Image(new Hex("#3A0E0EE6"), "rounded:14");
-            b.With("HorrorMenuEntry");
-            b.Add("UiButton").Set("OnClick", new[] { new Dictionary<string, object?> { ["Target"] = b.Ref(), ["Method"] = "OpenNightmare", ["Argument"] = Names[i] } });
+            b.With<HorrorMenuEntry>();
+            b.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { new Dictionary<string, object?> { ["Target"] = b.Ref(), ["Method"] = "OpenNightmare", ["Argument"] = Names[i] } });
             b.Child(Label("Label", "NIGHTMARE  " + (i == 0 ? "B1" : "B2"), 22, TextLight, bold: true));
             yield return b;
         }
@@ -133,53 +138,53 @@ public static class HorrorLevels
     private static List<Node> Common(Vector3 start, float yaw)
     {
         var look = new Node("Atmosphere");
-        look.With("SceneAtmosphere", ("AmbientLight", new Hex("#07090C")), ("Fog", true), ("FogColor", new Hex("#020304")),
-            ("FogStartDistance", 3f), ("FogEndDistance", 22f));
+        look.With<SceneAtmosphere>((nameof(SceneAtmosphere.AmbientLight), new Hex("#07090C")), (nameof(SceneAtmosphere.Fog), true), (nameof(SceneAtmosphere.FogColor), new Hex("#020304")),
+            (nameof(SceneAtmosphere.FogStartDistance), 3f), (nameof(SceneAtmosphere.FogEndDistance), 22f));
         var manager = new Node("Scene Manager");
-        manager.With("GameSceneManager", ("_bloodParticles", new Ref("Scene Manager/Blood", "ParticleSystem")));
-        manager.Child("Blood").With("ParticleSystem", ("EmissionRate", 0f), ("StartLifetime", 0.6f), ("StartSpeed", 1.5f),
-            ("StartSize", 0.05f), ("StartColor", new Hex("#7A0A0A")), ("GravityModifier", 1f), ("PlayOnStart", false), ("Looping", false));
-        manager.With("RVX_PauseMenu", ("pausePanel", new Ref(Hud + "/Pause Panel")));
-        return [look, manager, Player(start, yaw), HudCanvas()];
+        manager.With<GameSceneManager>((nameof(GameSceneManager._bloodParticles), new Ref("Scene Manager/Blood", nameof(ParticleSystem))));
+        manager.Child("Blood").With<ParticleSystem>((nameof(ParticleSystem.EmissionRate), 0f), (nameof(ParticleSystem.StartLifetime), 0.6f), (nameof(ParticleSystem.StartSpeed), 1.5f),
+            (nameof(ParticleSystem.StartSize), 0.05f), (nameof(ParticleSystem.StartColor), new Hex("#7A0A0A")), (nameof(ParticleSystem.GravityModifier), 1f), (nameof(ParticleSystem.PlayOnStart), false), (nameof(ParticleSystem.Looping), false));
+        manager.With<RVX_PauseMenu>((nameof(RVX_PauseMenu.pausePanel), new Ref(Hud + "/Pause Panel")));
+        return [look, manager, LevelMusic.Dread(), Player(start, yaw), HudCanvas()];
     }
 
     private static Node Player(Vector3 start, float yaw)
     {
         var p = new Node("Player").At(start).Turn(0, yaw, 0).Tagged("Player").OnLayer(PlayerLayer);
-        p.With("CapsuleCollider", ("Radius", 0.35f), ("Height", 1.8f), ("Center", new Vector3(0, 0.9f, 0)));
-        p.With("Rigidbody", ("IsKinematic", true));
-        p.With("RVX_PlayerHealth");
-        p.With("RVX_Hiding");
-        p.With("AudioSource", ("PlayOnAwake", false), ("SpatialBlend", 0f));
-        p.With("RVX_WeaponsManager", ("hitSound", new Asset("sound:ui_click")));
+        p.With<CapsuleCollider>((nameof(CapsuleCollider.Radius), 0.35f), (nameof(CapsuleCollider.Height), 1.8f), (nameof(CapsuleCollider.Center), new Vector3(0, 0.9f, 0)));
+        p.With<Rigidbody>((nameof(Rigidbody.IsKinematic), true));
+        p.With<RVX_PlayerHealth>();
+        p.With<RVX_Hiding>();
+        p.With<AudioSource>((nameof(AudioSource.PlayOnAwake), false), (nameof(AudioSource.SpatialBlend), 0f));
+        p.With<RVX_WeaponsManager>((nameof(RVX_WeaponsManager.hitSound), new Asset("sound:ui_click")));
         var noise = p.Child(new Node("Noise").At(0, 0.9f, 0).Tagged("AI Sound Emitter"));
-        noise.With("SphereCollider", ("Radius", 0f), ("IsTrigger", true));
-        noise.With("RVX_AISoundEmitter", ("_decayRate", 1.2f));
+        noise.With<SphereCollider>((nameof(SphereCollider.Radius), 0f), (nameof(SphereCollider.IsTrigger), true));
+        noise.With<RVX_AISoundEmitter>((nameof(RVX_AISoundEmitter._decayRate), 1.2f));
         var melee = p.Child(new Node("Melee Zone").At(0, 0.9f, 0f));
-        melee.With("SphereCollider", ("Radius", 0.9f), ("IsTrigger", true));
-        melee.With("RVX_MeleeZoneTrigger");
+        melee.With<SphereCollider>((nameof(SphereCollider.Radius), 0.9f), (nameof(SphereCollider.IsTrigger), true));
+        melee.With<RVX_MeleeZoneTrigger>();
         var cam = p.Child(new Node("Main Camera").At(0, 1.6f, 0).Tagged("MainCamera"));
-        cam.With("Camera", ("FieldOfView", 70f), ("NearClipPlane", 0.05f), ("FarClipPlane", 40f), ("BackgroundColor", new Hex("#000000")));
-        cam.With("AudioListener");
-        cam.With("RVX_InteractionRay", ("noticeText", new Ref(Hud + "/Notice", "UiText")), ("noteText", new Ref(Hud + "/Note Panel/Text", "UiText")),
-            ("notePanel", new Ref(Hud + "/Note Panel")));
-        cam.With("RVX_DigitalCamera");
-        p.With("HorrorPlayerController", ("view", cam.Ref()), ("noise", noise.Ref("RVX_AISoundEmitter")));
+        cam.With<Camera>((nameof(Camera.FieldOfView), 75f), (nameof(Camera.NearClipPlane), 0.05f), (nameof(Camera.FarClipPlane), 40f), (nameof(Camera.BackgroundColor), new Hex("#000000")));
+        cam.With<AudioListener>();
+        cam.With<RVX_InteractionRay>((nameof(RVX_InteractionRay.noticeText), new Ref(Hud + "/Notice", nameof(UiText))), (nameof(RVX_InteractionRay.noteText), new Ref(Hud + "/Note Panel/Text", nameof(UiText))),
+            (nameof(RVX_InteractionRay.notePanel), new Ref(Hud + "/Note Panel")));
+        cam.With<RVX_DigitalCamera>();
+        p.With<HorrorPlayerController>((nameof(HorrorPlayerController.view), cam.Ref()), (nameof(HorrorPlayerController.noise), noise.Ref(nameof(RVX_AISoundEmitter))));
 
         var torch = cam.Child(new Node("Flashlight").At(0.26f, -0.24f, 0.5f).Tagged("Flashlight"));
         var torchModel = torch.Child(new Node("Model").Hidden());
         torchModel.Child(Shape("Body", "box", Vector3.Zero, new Vector3(0.035f, 0.035f, 0.16f), "dark_metal"));
         torchModel.Child(Shape("Head", "box", new Vector3(0, 0, 0.08f), new Vector3(0.05f, 0.05f, 0.04f), "dark_metal"));
         var beamLight = torch.Child(new Node("Beam Light").At(0, 0, 0.12f));
-        beamLight.Add("Light").Set("Type", "Spot").Set("Color", new Hex("#FFF1D6")).Set("Range", 16f).Set("SpotAngle", 48f).Set("Intensity", 3f).Off();
+        beamLight.Add<Light>().Set(nameof(Light.Type), "Spot").Set(nameof(Light.Color), new Hex("#FFF1D6")).Set(nameof(Light.Range), 16f).Set(nameof(Light.SpotAngle), 48f).Set(nameof(Light.Intensity), 3f).Off();
         var beam = torch.Child(new Node("Beam").At(0, 0, 6f).Tagged("AI Flashlight").OnLayer(AggravatorLayer));
-        beam.Add("BoxCollider").Set("Size", new Vector3(2.5f, 2.5f, 12f)).Set("IsTrigger", true).Off();
+        beam.Add<BoxCollider>().Set(nameof(BoxCollider.Size), new Vector3(2.5f, 2.5f, 12f)).Set(nameof(BoxCollider.IsTrigger), true).Off();
         // The player starts with the flashlight, in hand slot 2.
-        torch.With("RVX_Flashlight", ("beamLight", beamLight.Ref("Light")), ("beamVolume", beam.Ref("BoxCollider")), ("model", torchModel.Ref()), ("owned", true));
-        torch.With("RVX_UsableItemId", ("itemType", "Flashlight"));
+        torch.With<RVX_Flashlight>((nameof(RVX_Flashlight.beamLight), beamLight.Ref(nameof(Light))), (nameof(RVX_Flashlight.beamVolume), beam.Ref(nameof(BoxCollider))), (nameof(RVX_Flashlight.model), torchModel.Ref()), (nameof(RVX_Flashlight.owned), true));
+        torch.With<RVX_UsableItemId>((nameof(RVX_UsableItemId.itemType), "Flashlight"));
 
-        HandWeapon(cam, "Pistol", "RVX_Gun", "Firegun", new Vector3(0.18f, -0.2f, 0.4f), new Vector3(0.05f, 0.1f, 0.2f), "gun_black");
-        HandWeapon(cam, "Pump Shotgun", "RVX_Shotgun", "Shotgun", new Vector3(0.2f, -0.22f, 0.45f), new Vector3(0.06f, 0.08f, 0.7f), "gun_wood");
+        HandWeapon(cam, "Pistol", nameof(RVX_Gun), "Firegun", new Vector3(0.18f, -0.2f, 0.4f), new Vector3(0.05f, 0.1f, 0.2f), "gun_black");
+        HandWeapon(cam, "Pump Shotgun", nameof(RVX_Shotgun), "Shotgun", new Vector3(0.2f, -0.22f, 0.45f), new Vector3(0.06f, 0.08f, 0.7f), "gun_wood");
         return p;
     }
 
@@ -188,8 +193,8 @@ public static class HorrorLevels
         var w = cam.Child(new Node(name).At(at).Tagged(name));
         var model = w.Child(new Node("Model").Hidden());
         model.Child(Shape("Body", "box", Vector3.Zero, size, material));
-        w.With(script, ("model", model.Ref()));
-        w.With("RVX_UsableItemId", ("itemType", type));
+        w.With(script, (nameof(HandHeldItem.model), model.Ref()));
+        w.With<RVX_UsableItemId>((nameof(RVX_UsableItemId.itemType), type));
     }
 
     private static Node HudCanvas()
@@ -200,8 +205,8 @@ public static class HorrorLevels
         hud.Child(Rect("Battery", new(0, 0), new(300, 30), new(28, 58), new(0, 0)).Text("", 20, Accent, "Left", bold: true));
         hud.Child(Rect("Notice", new(0.5f, 0), new(700, 40), new(0, 120), new(0.5f, 0)).Text("", 26, TextLight, bold: true));
         hud.Child(Rect("Hint", new(1, 0), new(560, 30), new(-28, 24), new(1, 0)).Text("F use   I inventory   1 2 3 hands   Esc pause", 18, TextDim, "Right"));
-        hud.With("HorrorHud", ("healthText", new Ref(Hud + "/Health", "UiText")), ("batteryText", new Ref(Hud + "/Battery", "UiText")),
-            ("health", new Ref("Player", "RVX_PlayerHealth")), ("flashlight", new Ref("Player/Main Camera/Flashlight", "RVX_Flashlight")));
+        hud.With<HorrorHud>((nameof(HorrorHud.healthText), new Ref(Hud + "/Health", nameof(UiText))), (nameof(HorrorHud.batteryText), new Ref(Hud + "/Battery", nameof(UiText))),
+            (nameof(HorrorHud.health), new Ref("Player", nameof(RVX_PlayerHealth))), (nameof(HorrorHud.flashlight), new Ref("Player/Main Camera/Flashlight", nameof(RVX_Flashlight))));
 
         var note = hud.Child(Rect("Note Panel", new(0.5f, 0.5f), new(760, 360)).Image(new Hex("#D9D2BFF2"), "rounded:6").Hidden());
         note.Child(Label("Text", "", 24, new Hex("#2A2418"), "Center", bold: true, left: 40, bottom: 60, right: 40, top: 40));
@@ -234,11 +239,11 @@ public static class HorrorLevels
             if (i == 1)
             {
                 // Equipping always fills slot 1, so the flashlight the player starts with waits in slot 2.
-                slot.Get("RVX_InventorySlot").Set("itemName", "Flashlight").Set("itemInfo", "A heavy rubber torch. It eats batteries.")
-                    .Set("itemType", "Flashlight").Set("WeaponTarget", new Ref("Player/Main Camera/Flashlight")).Set("Empty", false).Set("itemQuantity", 1);
-                slot.Get("UiImage").Set("Sprite", "icon:dot");
+                slot.Get(nameof(RVX_InventorySlot)).Set(nameof(RVX_InventorySlot.itemName), "Flashlight").Set(nameof(RVX_InventorySlot.itemInfo), "A heavy rubber torch. It eats batteries.")
+                    .Set(nameof(RVX_InventorySlot.itemType), "Flashlight").Set(nameof(RVX_InventorySlot.WeaponTarget), new Ref("Player/Main Camera/Flashlight")).Set(nameof(RVX_InventorySlot.Empty), false).Set(nameof(RVX_InventorySlot.itemQuantity), 1);
+                slot.Get(nameof(UiImage)).Set(nameof(UiImage.Sprite), "icon:dot");
             }
-            slot.Child(Rect("Active", new(0.5f, 0), new(80, 6), new(0, -10), new(0.5f, 0)).Image(Accent, "solid", false)).Get("UiImage").Off();
+            slot.Child(Rect("Active", new(0.5f, 0), new(80, 6), new(0, -10), new(0.5f, 0)).Image(Accent, "solid", false)).Get(nameof(UiImage)).Off();
             slot.Child(Rect("Number", new(0, 1), new(24, 24), new(4, -4), new(0, 1)).Text((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 18, TextDim, bold: true, shadow: false));
             inv.Child(slot);
         }
@@ -249,9 +254,9 @@ public static class HorrorLevels
             if (i == 0)
             {
                 // Everyone down here carries a spare battery.
-                slot.Get("RVX_InventorySlot").Set("itemName", "Battery").Set("itemInfo", "A fresh battery for the flashlight.")
-                    .Set("itemType", "FlashlightBatteries").Set("Empty", false).Set("itemQuantity", 1);
-                slot.Get("UiImage").Set("Sprite", "icon:star");
+                slot.Get(nameof(RVX_InventorySlot)).Set(nameof(RVX_InventorySlot.itemName), "Battery").Set(nameof(RVX_InventorySlot.itemInfo), "A fresh battery for the flashlight.")
+                    .Set(nameof(RVX_InventorySlot.itemType), "FlashlightBatteries").Set(nameof(RVX_InventorySlot.Empty), false).Set(nameof(RVX_InventorySlot.itemQuantity), 1);
+                slot.Get(nameof(UiImage)).Set(nameof(UiImage.Sprite), "icon:star");
             }
         }
 
@@ -265,7 +270,7 @@ public static class HorrorLevels
         inv.Child(Button("Use", new(0.5f, 0.5f), new(136, 52), new(300, -180), PanelMid, "USE", 22, new Ref(manager), "UseItem"));
         inv.Child(Button("Drop", new(0.5f, 0.5f), new(136, 52), new(440, -180), PanelMid, "DROP", 22, new Ref(manager), "DestroyItem"));
         var error = inv.Child(Rect("Error Line", new(0.5f, 0), new(900, 40), new(0, 70), new(0.5f, 0)).Text("", 24, Danger, bold: true));
-        error.With("CanvasGroup", ("Alpha", 0f));
+        error.With<CanvasGroup>((nameof(CanvasGroup.Alpha), 0f));
         inv.Child(Rect("Close Hint", new(0.5f, 0), new(600, 30), new(0, 28), new(0.5f, 0)).Text("I to close", 18, TextDim));
         return inv;
     }
@@ -273,9 +278,9 @@ public static class HorrorLevels
     private static Node SlotButton(string name, Vector2 offset, string screen)
     {
         var b = Rect(name, new(0.5f, 0.5f), new(96, 96), offset).Image(new Hex("#5C6B7E"), "rounded:10");
-        b.Add("UiButton").Set("OnClick", new[] { Click(new Ref(screen + "/" + name), "CheckSlot") });
+        b.Add<UiButton>().Set(nameof(UiButton.OnClick), new[] { Click(new Ref(screen + "/" + name), "CheckSlot") });
         b.Child(Rect("Count", new(1, 0), new(60, 26), new(-6, 4), new(1, 0)).Text("", 18, TextLight, "Right", bold: true));
-        b.With("RVX_InventorySlot", ("defaultIcon", "rounded:10"));
+        b.With<RVX_InventorySlot>((nameof(RVX_InventorySlot.defaultIcon), "rounded:10"));
         return b;
     }
 
@@ -283,18 +288,18 @@ public static class HorrorLevels
     private static void WireInventory(Node hud)
     {
         string screen = Hud + "/Inventory";
-        hud.With("RVX_InventoryManager",
-            ("itemSlot1", new Ref(screen + "/Equip 1", "RVX_InventorySlot")), ("itemSlot2", new Ref(screen + "/Equip 2", "RVX_InventorySlot")),
-            ("itemSlot3", new Ref(screen + "/Equip 3", "RVX_InventorySlot")),
-            ("lootSlots", Enumerable.Range(0, LootCount).Select(i => new Ref(screen + $"/Slot {i}", "RVX_InventorySlot")).ToArray()),
-            ("Inventory", new Ref(screen)),
-            ("ToDisableGUI", new[] { new Ref(Hud + "/Crosshair"), new Ref(Hud + "/Hint") }),
-            ("itemName", new Ref(screen + "/Details/Name", "UiText")), ("itemInfo", new Ref(screen + "/Details/Info", "UiText")),
-            ("itemType", new Ref(screen + "/Details/Type", "UiText")), ("errorLine", new Ref(screen + "/Error Line", "UiText")),
-            ("activeItem1", new Ref(screen + "/Equip 1/Active", "UiImage")), ("activeItem2", new Ref(screen + "/Equip 2/Active", "UiImage")),
-            ("activeItem3", new Ref(screen + "/Equip 3/Active", "UiImage")),
-            ("openCloseSound", new Asset("sound:ui_click")), ("itemDestorySound", new Asset("sound:ui_click")),
-            ("sourceAudio", new Ref("Player", "AudioSource")));
+        hud.With<RVX_InventoryManager>(
+            (nameof(RVX_InventoryManager.itemSlot1), new Ref(screen + "/Equip 1", nameof(RVX_InventorySlot))), (nameof(RVX_InventoryManager.itemSlot2), new Ref(screen + "/Equip 2", nameof(RVX_InventorySlot))),
+            (nameof(RVX_InventoryManager.itemSlot3), new Ref(screen + "/Equip 3", nameof(RVX_InventorySlot))),
+            (nameof(RVX_InventoryManager.lootSlots), Enumerable.Range(0, LootCount).Select(i => new Ref(screen + $"/Slot {i}", nameof(RVX_InventorySlot))).ToArray()),
+            (nameof(RVX_InventoryManager.Inventory), new Ref(screen)),
+            (nameof(RVX_InventoryManager.ToDisableGUI), new[] { new Ref(Hud + "/Crosshair"), new Ref(Hud + "/Hint") }),
+            (nameof(RVX_InventoryManager.itemName), new Ref(screen + "/Details/Name", nameof(UiText))), (nameof(RVX_InventoryManager.itemInfo), new Ref(screen + "/Details/Info", nameof(UiText))),
+            (nameof(RVX_InventoryManager.itemType), new Ref(screen + "/Details/Type", nameof(UiText))), (nameof(RVX_InventoryManager.errorLine), new Ref(screen + "/Error Line", nameof(UiText))),
+            (nameof(RVX_InventoryManager.activeItem1), new Ref(screen + "/Equip 1/Active", nameof(UiImage))), (nameof(RVX_InventoryManager.activeItem2), new Ref(screen + "/Equip 2/Active", nameof(UiImage))),
+            (nameof(RVX_InventoryManager.activeItem3), new Ref(screen + "/Equip 3/Active", nameof(UiImage))),
+            (nameof(RVX_InventoryManager.openCloseSound), new Asset("sound:ui_click")), (nameof(RVX_InventoryManager.itemDestorySound), new Asset("sound:ui_click")),
+            (nameof(RVX_InventoryManager.sourceAudio), new Ref("Player", nameof(AudioSource))));
     }
 
     private static void Floor(Node geo, string name, Vector3 centre, Vector2 size)
@@ -318,7 +323,7 @@ public static class HorrorLevels
     private static Node Door(string name, Vector3 centre, Vector3 size, bool locked)
     {
         var d = Block(name, centre, size, "door_panel", "Metal");
-        d.With("HorrorDoor", ("locked", locked));
+        d.With<HorrorDoor>((nameof(HorrorDoor.locked), locked));
         d.Child(Shape("Lamp", "box", new Vector3(0, 1.2f, -0.12f), new Vector3(0.3f, 0.1f, 0.04f), locked ? "lamp_red" : "arrow_glow"));
         return d;
     }
@@ -328,7 +333,7 @@ public static class HorrorLevels
         for (int i = 0; i < at.Length; i++)
         {
             var lamp = Lamp($"Lamp {i}", at[i], new Hex("#9FB4C8"), 7f, 1.2f, "lamp_cold");
-            if (flicker[i]) lamp.With("HorrorFlicker", ("onIntensity", 1.2f));
+            if (flicker[i]) lamp.With<HorrorFlicker>((nameof(HorrorFlicker.onIntensity), 1.2f));
             roots.Add(lamp);
         }
     }
@@ -342,7 +347,7 @@ public static class HorrorLevels
             route.Child(new Node($"Waypoint {i}").At(points[i]));
             refs.Add(new Ref($"{name}/Waypoint {i}"));
         }
-        route.With("RVX_AIWaypointNetwork", ("Waypoints", refs.ToArray()));
+        route.With<RVX_AIWaypointNetwork>((nameof(RVX_AIWaypointNetwork.Waypoints), refs.ToArray()));
         roots.Add(route);
         return route;
     }
@@ -350,8 +355,8 @@ public static class HorrorLevels
     private static Node Food(string name, Vector3 at)
     {
         var f = new Node(name).At(at).Tagged("AI Food").OnLayer(AggravatorLayer);
-        f.With("SphereCollider", ("Radius", 0.45f));
-        f.With("Rigidbody", ("IsKinematic", true));
+        f.With<SphereCollider>((nameof(SphereCollider.Radius), 0.45f));
+        f.With<Rigidbody>((nameof(Rigidbody.IsKinematic), true));
         f.Child(Shape("Body", "box", Vector3.Zero, new Vector3(0.5f, 0.25f, 1.1f), "meat"));
         f.Child(Shape("Pool", "box", new Vector3(0, -0.18f, 0), new Vector3(1.3f, 0.02f, 1.6f), "blood_dark"));
         return f;
@@ -360,11 +365,11 @@ public static class HorrorLevels
     private static Node Item(string name, string itemName, string info, string type, string icon, Vector3 at, int ammo = 0, float health = 0, Node? door = null)
     {
         var n = new Node(name).At(at);
-        n.With("BoxCollider", ("Size", new Vector3(0.35f, 0.2f, 0.35f)));
-        var c = n.Add("RVX_InventoryItem").Set("itemName", itemName).Set("itemInfo", info).Set("itemType", type).Set("itemIcon", "icon:" + icon);
-        if (ammo > 0) c.Set("AmmosQuantity", ammo);
-        if (health > 0) c.Set("HealthValue", health);
-        if (door != null) c.Set("TargetObject", door.Ref());
+        n.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(0.35f, 0.2f, 0.35f)));
+        var c = n.Add<RVX_InventoryItem>().Set(nameof(RVX_InventoryItem.itemName), itemName).Set(nameof(RVX_InventoryItem.itemInfo), info).Set(nameof(RVX_InventoryItem.itemType), type).Set(nameof(RVX_InventoryItem.itemIcon), "icon:" + icon);
+        if (ammo > 0) c.Set(nameof(RVX_InventoryItem.AmmosQuantity), ammo);
+        if (health > 0) c.Set(nameof(RVX_InventoryItem.HealthValue), health);
+        if (door != null) c.Set(nameof(RVX_InventoryItem.TargetObject), door.Ref());
         string material = type switch { "Consumable" => "health_kit", "Key" => "gun_accent", "FlashlightBatteries" => "pad_glow", "Firegun" or "Shotgun" => "gun_black", _ => "gun_olive" };
         n.Child(Shape("Look", "box", Vector3.Zero, new Vector3(0.3f, 0.12f, 0.22f), material));
         return n;
@@ -373,8 +378,8 @@ public static class HorrorLevels
     private static Node Note(string name, Vector3 at, string text)
     {
         var n = new Node(name).At(at);
-        n.With("BoxCollider", ("Size", new Vector3(0.3f, 0.05f, 0.4f)));
-        n.With("HorrorNote", ("text", text));
+        n.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(0.3f, 0.05f, 0.4f)));
+        n.With<HorrorNote>((nameof(HorrorNote.text), text));
         n.Child(Shape("Paper", "box", Vector3.Zero, new Vector3(0.22f, 0.01f, 0.3f), "wall_white"));
         return n;
     }
@@ -386,19 +391,19 @@ public static class HorrorLevels
     private static Node Noise(string name, Vector3 at, float radius, float every)
     {
         var n = new Node(name).At(at).Tagged("AI Sound Emitter");
-        n.With("SphereCollider", ("Radius", 0f), ("IsTrigger", true));
-        n.With("Rigidbody", ("IsKinematic", true));
-        n.With("RVX_AISoundEmitter", ("_decayRate", 1.5f));
-        n.With("HorrorNoiseMaker", ("radius", radius), ("everySeconds", every));
+        n.With<SphereCollider>((nameof(SphereCollider.Radius), 0f), (nameof(SphereCollider.IsTrigger), true));
+        n.With<Rigidbody>((nameof(Rigidbody.IsKinematic), true));
+        n.With<RVX_AISoundEmitter>((nameof(RVX_AISoundEmitter._decayRate), 1.5f));
+        n.With<HorrorNoiseMaker>((nameof(HorrorNoiseMaker.radius), radius), (nameof(HorrorNoiseMaker.everySeconds), every));
         return n;
     }
 
     private static Node Exit(Vector3 at)
     {
         var e = new Node("Exit").At(at);
-        e.With("BoxCollider", ("Size", new Vector3(3f, 2f, 1.5f)), ("Center", new Vector3(0, 1f, 0)), ("IsTrigger", true));
-        e.With("HorrorLevelExit", ("resultPanel", new Ref(Hud + "/Result Panel")), ("resultText", new Ref(Hud + "/Result Panel/Text", "UiText")),
-            ("playerHealth", new Ref("Player", "RVX_PlayerHealth")));
+        e.With<BoxCollider>((nameof(BoxCollider.Size), new Vector3(3f, 2f, 1.5f)), (nameof(BoxCollider.Center), new Vector3(0, 1f, 0)), (nameof(BoxCollider.IsTrigger), true));
+        e.With<HorrorLevelExit>((nameof(HorrorLevelExit.resultPanel), new Ref(Hud + "/Result Panel")), (nameof(HorrorLevelExit.resultText), new Ref(Hud + "/Result Panel/Text", nameof(UiText))),
+            (nameof(HorrorLevelExit.playerHealth), new Ref("Player", nameof(RVX_PlayerHealth))));
         e.Child(Shape("Pad", "box", Vector3.Zero, new Vector3(3f, 0.04f, 1.5f), "pad_glow"));
         e.Child(Lamp("Exit Light", new Vector3(0, 2.6f, 0), new Hex("#3CFF9A"), 6f, 1.4f, "arrow_glow"));
         return e;

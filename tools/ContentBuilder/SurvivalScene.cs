@@ -32,6 +32,7 @@ public static class SurvivalScene
         var sun = new Node("Sun").Turn(55, 35, 0);
         sun.With<Light>((nameof(Light.Type), "Directional"), (nameof(Light.Color), new Hex("#D8D2C0")), (nameof(Light.Intensity), 1.0f));
         yield return sun;
+        yield return LevelMusic.Battle();
 
         yield return Ground();
         yield return Deck();

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace ContentBuilder;
 
 /// <summary>
@@ -21,6 +23,6 @@ public static class WeaponView
     }
 
     private static bool LeavesIntoTheWorld(Node node) =>
-        node.Components.Any(c => c.Type == "ParticleSystem"
-            && !c.Fields.Any(f => f.Name == "SimulationSpace" && Equals(f.Value?.ToString(), "Local")));
+        node.Components.Any(c => c.Type == nameof(ParticleSystem)
+            && !c.Fields.Any(f => f.Name == nameof(ParticleSystem.SimulationSpace) && Equals(f.Value?.ToString(), nameof(SimulationSpace.Local))));
 }

@@ -190,7 +190,11 @@ public sealed class RenderingWorld : WorldSystem
         for (int i = 0; i < _particleSystems.Count; i++) _particleSystems[i].Simulate(delta);
     }
 
-    protected internal override void SceneUnloading(Scene scene) => Settings.Reset();
+    protected internal override void SceneUnloading(Scene scene)
+    {
+        Settings.Reset();
+        StaticLighting.SceneUnloading();
+    }
 
     private static void AddOnce<T>(List<T> list, T item) where T : class
     {

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Rendering;
+using Engine.Settings;
 
 namespace Game;
 
@@ -24,6 +26,9 @@ public class HorrorPlayerController : Script
 
     private float _yaw;
     private float _pitch;
+    private Camera? _camera;
+    private GameSettings? _settings;
+    private float _shownFieldOfView = float.NaN;
 
     public float distanceWalked { get; private set; }
 
@@ -33,10 +38,22 @@ public class HorrorPlayerController : Script
         var controls = World.GetSystem<Controls>();
         controls.CursorLocked = true;
         controls.CursorVisible = false;
+        _camera = view?.SceneObject.GetComponent<Camera>();
+        _settings = World.TryService<GameSettings>();
+        FollowFieldOfView();
+    }
+
+    // The player's field-of-view setting is the view here too; a change made while paused shows at once.
+    private void FollowFieldOfView()
+    {
+        if (_settings == null || _camera == null || _settings.FieldOfView == _shownFieldOfView) return;
+        _shownFieldOfView = _settings.FieldOfView;
+        _camera.FieldOfView = _shownFieldOfView;
     }
 
     public override void OnFrame()
     {
+        FollowFieldOfView();
         if (RVX_PauseMenu.GamePaused) return;
         var c = World.GetSystem<Controls>();
         float dt = Clock.DeltaTime;

@@ -235,18 +235,36 @@ public abstract class RVX_AIStateMachine : Script, IAnimatorMoveHandler, IAnimat
         }
         else if (increment) NextWaypoint();
 
-        if (_waypointNetwork != null && _currentWaypoint >= 0 && _currentWaypoint < _waypointNetwork.Waypoints.Count)
+        if (HasWaypoint)
         {
-            Transform? waypoint = _waypointNetwork.Waypoints[_currentWaypoint];
-            if (waypoint != null)
-            {
-                Vector3 p = waypoint.Position;
-                SetTarget(AITargetType.Waypoint, null, p, Vector3.Distance(p, Transform.Position));
-                return p;
-            }
+            Vector3 p = _waypointNetwork!.Waypoints[_currentWaypoint]!.Position;
+            SetTarget(AITargetType.Waypoint, null, p, Vector3.Distance(p, Transform.Position));
+            return p;
         }
         return Vector3.Zero;
     }
+
+    /// <summary>
+    /// Sends the agent toward the route's waypoint (the next one when <paramref name="increment"/>). The lookup
+    /// gives the world origin when there is no route or the waypoint is gone: then the zombie keeps where it
+    /// stands and this returns false.
+    /// </summary>
+    public bool HeadForWaypoint(bool increment)
+    {
+        Vector3 p = GetWaypointPosition(increment);
+        if (!HasWaypoint) return false;
+        if (_navAgent != null)
+        {
+            _navAgent.SetDestination(p);
+            _navAgent.IsStopped = false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether the route has a waypoint at the current index.</summary>
+    public bool HasWaypoint =>
+        _waypointNetwork != null && _currentWaypoint >= 0 && _currentWaypoint < _waypointNetwork.Waypoints.Count
+        && _waypointNetwork.Waypoints[_currentWaypoint] != null;
 
     public void NextWaypoint()
     {

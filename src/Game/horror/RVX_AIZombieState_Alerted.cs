@@ -50,11 +50,7 @@ public class RVX_AIZombieState_Alerted : RVX_AIZombieState
 
         if (_timer <= 0f)
         {
-            if (z.navAgent != null)
-            {
-                z.navAgent.SetDestination(z.GetWaypointPosition(false));
-                z.navAgent.IsStopped = false;
-            }
+            z.HeadForWaypoint(false);
             _timer = _maxDuration;
         }
 

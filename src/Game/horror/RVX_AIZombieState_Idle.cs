@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Game;
 
-/// <summary>Stands still for a while, then sets off toward the first waypoint; anything sensed wakes it.</summary>
+/// <summary>Stands still for a while, then sets off toward the first waypoint (if it has a route); anything sensed wakes it.</summary>
 public class RVX_AIZombieState_Idle : RVX_AIZombieState
 {
     public Vector2 _idleTimeRange = new(10f, 60f);
@@ -54,12 +54,10 @@ public class RVX_AIZombieState_Idle : RVX_AIZombieState
         _timer += Clock.DeltaTime;
         if (_timer > _idleTime)
         {
-            if (z.navAgent != null)
-            {
-                z.navAgent.SetDestination(z.GetWaypointPosition(false));
-                z.navAgent.IsStopped = false;
-            }
-            return AIStateType.Alerted;
+            if (z.HeadForWaypoint(false)) return AIStateType.Alerted;
+            // nowhere to patrol: it goes on standing here
+            _idleTime = Random.Range(_idleTimeRange.X, _idleTimeRange.Y);
+            _timer = 0f;
         }
         return AIStateType.Idle;
     }

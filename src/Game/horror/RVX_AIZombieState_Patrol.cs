@@ -20,11 +20,7 @@ public class RVX_AIZombieState_Patrol : RVX_AIZombieState
         z.seeking = 0;
         z.feeding = false;
         z.attackType = 0;
-        if (z.navAgent != null)
-        {
-            z.navAgent.SetDestination(z.GetWaypointPosition(false));
-            z.navAgent.IsStopped = false;
-        }
+        z.HeadForWaypoint(false);
     }
 
     public override AIStateType OnUpdate()
@@ -42,6 +38,8 @@ public class RVX_AIZombieState_Patrol : RVX_AIZombieState
             return AIStateType.Pursuit;
         }
 
+        // a pursuit that gave up ends here too: without a route there is nothing to walk, so it stands
+        if (!z.HasWaypoint) return AIStateType.Idle;
         NavMeshAgent? agent = z.navAgent;
         if (agent == null) return AIStateType.Patrol;
         if (agent.PathPending)
@@ -56,7 +54,7 @@ public class RVX_AIZombieState_Patrol : RVX_AIZombieState
         if (!z.useRootRotation) TurnToward(agent.DesiredVelocity, Clock.DeltaTime * _slerpSpeed);
 
         if (agent.IsPathStale || !agent.HasPath || agent.PathStatus != NavPathStatus.Complete)
-            agent.SetDestination(z.GetWaypointPosition(true));
+            z.HeadForWaypoint(true);
         return AIStateType.Patrol;
     }
 
@@ -64,6 +62,6 @@ public class RVX_AIZombieState_Patrol : RVX_AIZombieState
     {
         var z = _zombieStateMachine;
         if (z == null || !isReached) return;
-        if (z.targetType == AITargetType.Waypoint) z.navAgent?.SetDestination(z.GetWaypointPosition(true));
+        if (z.targetType == AITargetType.Waypoint) z.HeadForWaypoint(true);
     }
 }

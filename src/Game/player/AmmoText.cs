@@ -18,7 +18,18 @@ public class AmmoText : Script
     public override void OnEnable()
     {
         uiTextComponent = SceneObject.GetComponent<UiText>();
-        if (uiTextComponent != null) uiTextComponent.Color = textColor;
+        if (uiTextComponent == null) return;
+        uiTextComponent.Color = textColor;
+        uiTextComponent.Enabled = true;
+        // the weapon brought up may count differently from the one that switched the text off
+        oldAmmo = oldAmmo2 = -512;
+    }
+
+    // A weapon without ammunition (the empty hands, a melee weapon) switches the text off: it must not
+    // keep showing the last gun's rounds.
+    public override void OnDisable()
+    {
+        if (uiTextComponent != null) uiTextComponent.Enabled = false;
     }
 
     public override void OnFrame()

@@ -28,7 +28,7 @@ public class SoundRecipeTests
         "zombie_death", "zombie_step", "player_pain", "player_pain_2", "player_pain_3", "player_pain_big", "player_death", "player_drown",
         "catch_breath", "squish", "heartbeat", "nurse_cry", "civilian_follow", "door_open", "door_close", "lift_hum", "pickup", "pickup_health", "pickup_full",
         "ui_click", "ui_type", "cue_complete", "cue_failed", "ambience_facility", "underwater_loop",
-        "music_menu", "music_battle", "music_boss",
+        "music_menu", "music_battle", "music_boss", "music_dread",
     };
 
     [Theory]
@@ -104,7 +104,7 @@ public class SoundRecipeTests
     public void Music_and_ambience_are_stereo_loops()
     {
         RecipeBook book = RecipeBook.LoadDirectory(Sounds.DefaultDirectory);
-        foreach (string id in new[] { "music_menu", "music_battle", "music_boss", "ambience_facility", "underwater_loop" })
+        foreach (string id in new[] { "music_menu", "music_battle", "music_boss", "music_dread", "ambience_facility", "underwater_loop" })
         {
             Assert.True(book.TryGet(id, out var e));
             Assert.True(e.Recipe.Loop, id);

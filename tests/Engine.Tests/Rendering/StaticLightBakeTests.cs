@@ -154,6 +154,25 @@ public sealed class StaticLightBakeTests : IDisposable
     }
 
     [Fact]
+    public void A_new_scene_never_draws_the_old_scenes_baked_surfaces()
+    {
+        var room = new Room();
+        room.Bake(new LightBakeCache(_folder));
+        room.T.World.NewScene("Next");
+        var cam = room.T.Scene.CreateObject("Camera");
+        cam.Transform.Position = new Vector3(-9, 2, 0);
+        cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0);
+        var camera = cam.AddComponent<Camera>();
+        room.T.Step();
+        room.Rendering.StaticLighting.Update();   // as the window does before it draws
+
+        var q = new RenderQueue();
+        room.Rendering.BuildQueue(camera, q);
+        Assert.Empty(q.Chunks);
+        Assert.Null(room.Rendering.StaticLighting.Current);
+    }
+
+    [Fact]
     public void The_bake_is_kept_on_disk_and_baked_again_when_a_light_moves_or_the_file_is_damaged()
     {
         var first = new Room().Bake(new LightBakeCache(_folder));

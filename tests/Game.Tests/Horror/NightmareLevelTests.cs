@@ -78,6 +78,25 @@ public class NightmareLevelTests
     }
 
     [Fact]
+    public void The_view_follows_the_field_of_view_setting_also_while_paused()
+    {
+        using var h = new GameHarness();
+        h.Settings.FieldOfView = 90;
+        h.Load("Nightmare-B1");
+        var view = h.Get<Engine.Rendering.Camera>("Main Camera");
+        h.Step(1);
+        Assert.Equal(90f, view.FieldOfView, 2);
+        h.Settings.FieldOfView = 105;
+        h.Step(1);
+        Assert.Equal(105f, view.FieldOfView, 2);
+        h.Get<RVX_PauseMenu>("Scene Manager").Pause();
+        h.Settings.FieldOfView = 62;
+        h.Step(1);
+        Assert.Equal(62f, view.FieldOfView, 2);
+        h.Get<RVX_PauseMenu>("Scene Manager").UnPause();
+    }
+
+    [Fact]
     public void Standing_still_in_the_dark_the_shambler_never_notices_the_player()
     {
         using var h = new GameHarness().Load("Nightmare-B1");

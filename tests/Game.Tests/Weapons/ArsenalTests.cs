@@ -88,6 +88,30 @@ public class ArsenalTests
     }
 
     [Fact]
+    public void The_ammo_line_goes_with_the_empty_hands_and_comes_back_with_the_gun()
+    {
+        using var range = new WeaponRange();
+        range.Seconds(2.5f);
+        var line = range.World.Find("Ammo Text")!.GetComponent<Engine.UI.UiText>()!;
+        var shadow = range.World.Find("Ammo Text Shadow")!.GetComponent<Engine.UI.UiText>()!;
+        Assert.True(line.IsActiveAndEnabled);
+        Assert.Equal("Ammo : 12 / 120", line.Text);
+
+        range.Controls.SetAxis("Mouse Scroll Wheel", -1);   // one notch down from the pistol reaches the hands
+        range.Frames(1);
+        range.Controls.SetAxis("Mouse Scroll Wheel", 0);
+        range.Seconds(1.2f);
+        Assert.Equal(0, range.Arsenal.currentWeapon);
+        Assert.False(line.IsActiveAndEnabled);
+        Assert.False(shadow.IsActiveAndEnabled);
+
+        range.At(3).bulletsLeft = 5;
+        range.Draw(3);
+        Assert.True(line.IsActiveAndEnabled && shadow.IsActiveAndEnabled);
+        Assert.Equal("Ammo : 5 / 120", line.Text);
+    }
+
+    [Fact]
     public void Dropping_throws_a_copy_then_the_backup_comes_up_and_the_backup_cannot_be_dropped()
     {
         using var range = new WeaponRange(new() { ["UnlockWeaponNo6"] = 1 });

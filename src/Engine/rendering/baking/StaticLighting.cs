@@ -45,6 +45,16 @@ public sealed class StaticLighting
         _quietFrames = 0;
     }
 
+    /// <summary>
+    /// The scene is going: its bake goes with it at once. Kept for the settling frames, the old scene's surfaces
+    /// would be drawn around the new scene's camera in its first frame.
+    /// </summary>
+    internal void SceneUnloading()
+    {
+        Current = null;
+        Changed();
+    }
+
     /// <summary>Once a frame: picks up a finished bake and starts a new one when the static scene changed.</summary>
     public void Update()
     {
