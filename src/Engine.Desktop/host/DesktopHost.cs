@@ -174,6 +174,7 @@ public sealed class DesktopHost : IDisposable
     private void ApplyGraphics()
     {
         _rendering.StaticLighting.Quality = _graphics!.LightQuality;
+        _renderer.LightQuality = _graphics.LightQuality;
         _renderScale = _graphics.RenderScale / 100f;
     }
 

@@ -29,7 +29,9 @@ internal sealed class BakedShader : IDisposable
         uniform float uvScale;
         out vec2 fragTexCoord;
         out vec2 fragTexCoord2;
+        #ifdef SUN
         out vec3 fragSun;
+        #endif
         out vec3 fragColor;
         out float fogDepth;
         invariant gl_Position;   // the depth pass below must land on exactly the same depths
@@ -47,7 +49,9 @@ internal sealed class BakedShader : IDisposable
             fragLayer = floor(vertexColor.a * 255.0 + 0.5);   // the texture's layer rides in the colour's alpha
         #endif
             fragTexCoord2 = vertexTexCoord2;
+        #ifdef SUN
             fragSun = sunColor * max(dot(vertexNormal, -sunDir), 0.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
             fogDepth = gl_Position.w;   // view depth: fog by depth, not by the distance to each pixel
         #ifdef DYN
@@ -61,7 +65,9 @@ internal sealed class BakedShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec2 fragTexCoord2;
+        #ifdef SUN
         in vec3 fragSun;
+        #endif
         in vec3 fragColor;
         in float fogDepth;
         #ifdef LAYERS
@@ -94,7 +100,10 @@ internal sealed class BakedShader : IDisposable
         out vec4 finalColor;
         void main() {
             vec4 lm = texture(texture1, fragTexCoord2);
-            vec3 light = ambientColor * lm.a + lm.rgb * lm.rgb * 4.0 + fragSun;
+            vec3 light = ambientColor * lm.a + lm.rgb * lm.rgb * 4.0;
+        #ifdef SUN
+            light += fragSun;
+        #endif
         #ifdef DYN
             vec3 n = normalize(fragNormal);
             for (int i = 0; i < 4; i++) {
@@ -115,12 +124,20 @@ internal sealed class BakedShader : IDisposable
             vec3 albedo = texture(texture0, fragTexCoord).rgb;
         #endif
             vec3 color = albedo * fragColor * colDiffuse.rgb * light + emission;
-            float f = 1.0;
-            if (fogMode == 1) f = clamp((fogEnd - fogDepth) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
-            else if (fogMode == 2) f = exp(-fogDensity * fogDepth);
-            else if (fogMode == 3) { float k = fogDensity * fogDepth; f = exp(-k * k); }
+        #if FOG == 1
+            float f = clamp((fogEnd - fogDepth) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
+        #elif FOG == 2
+            float f = exp(-fogDensity * fogDepth);
+        #elif FOG == 3
+            float k = fogDensity * fogDepth;
+            float f = exp(-k * k);
+        #endif
+        #if FOG != 0
             if (unlit == 0) color = mix(fogColor, color, f);
+        #endif
+        #ifdef WATER
             color = mix(color, color * waterTint.rgb + waterTint.rgb * 0.12, waterTint.a);
+        #endif
             finalColor = vec4(color, 1.0);
         }
         """;
@@ -154,27 +171,68 @@ internal sealed class BakedShader : IDisposable
         DynCount, DynPos, DynColor, DynRange, DynDir, DynCosOuter, DynCosInner,
     }
 
-    public readonly Shader Plain;
-    public readonly Shader Dynamic;
+    /// <summary>The variant for the scene's look now (see <see cref="Choose"/>); the dynamic-light one is <see cref="Dynamic"/>.</summary>
+    public Shader Plain { get; private set; }
+    public Shader Dynamic { get; private set; }
     /// <summary>Writes depth only (draw it with the colour mask off).</summary>
     public readonly Shader DepthOnly;
-    private readonly int[][] _loc;
+
+    // Every pixel of the level runs this shader, so what a scene does not use is compiled out rather than
+    // skipped by a branch: one program per fog mode, with or without the under-water tint and a live sun,
+    // made the first time a scene asks for it.
+    private const int Variants = 4 * 2 * 2 * 2;
+    private readonly Shader?[] _programs = new Shader?[Variants];
+    private readonly int[]?[] _locs = new int[]?[Variants];
+    private readonly bool _layers;
+    private int _plain, _dynamic;
 
     /// <param name="layers">Textures come from the array on <see cref="TextureLayers.Unit"/>, their layer in each vertex.</param>
     public BakedShader(bool layers)
     {
-        string head = layers ? "#version 330\n#define LAYERS" : "#version 330";
-        Plain = LoadShaderFromMemory(Vs.Replace("#version 330", head), Fs.Replace("#version 330", head));
-        Dynamic = LoadShaderFromMemory(Vs.Replace("#version 330", head + "\n#define DYN"), Fs.Replace("#version 330", head + "\n#define DYN"));
+        _layers = layers;
         DepthOnly = LoadShaderFromMemory(DepthVs, DepthFs);
-        _loc = [Names.Select(n => GetShaderLocation(Plain, n)).ToArray(), Names.Select(n => GetShaderLocation(Dynamic, n)).ToArray()];
+        Choose(0, water: false, sun: false);
         SetWaterTint(Vector4.Zero);
-        if (layers)
-            foreach (var shader in (Shader[])[Plain, Dynamic])
-            {
-                int loc = GetShaderLocation(shader, "texture2");
-                if (loc >= 0) SetShaderValue(shader, loc, TextureLayers.Unit, ShaderUniformDataType.Int);
-            }
+    }
+
+    /// <summary>The variant key: a fog mode 0–3, with or without the tint, a live sun and dynamic lights.</summary>
+    public static int VariantOf(int fogMode, bool water, bool sun, bool dynamic) =>
+        (Math.Clamp(fogMode, 0, 3) << 3) | (water ? 4 : 0) | (sun ? 2 : 0) | (dynamic ? 1 : 0);
+
+    /// <summary>The defines a variant is compiled with.</summary>
+    public static string DefinesOf(int variant, bool layers)
+    {
+        string head = $"#version 330\n#define FOG {variant >> 3}";
+        if ((variant & 4) != 0) head += "\n#define WATER";
+        if ((variant & 2) != 0) head += "\n#define SUN";
+        if ((variant & 1) != 0) head += "\n#define DYN";
+        if (layers) head += "\n#define LAYERS";
+        return head;
+    }
+
+    /// <summary>Picks the programs for a scene's fog mode, under-water tint and live sun; values set after
+    /// this go to them. Call before the scene's values, every frame.</summary>
+    public void Choose(int fogMode, bool water, bool sun)
+    {
+        _plain = VariantOf(fogMode, water, sun, dynamic: false);
+        _dynamic = VariantOf(fogMode, water, sun, dynamic: true);
+        Plain = Program(_plain);
+        Dynamic = Program(_dynamic);
+    }
+
+    private Shader Program(int variant)
+    {
+        if (_programs[variant] is Shader made) return made;
+        string head = DefinesOf(variant, _layers);
+        var shader = LoadShaderFromMemory(Vs.Replace("#version 330", head), Fs.Replace("#version 330", head));
+        _programs[variant] = shader;
+        _locs[variant] = Names.Select(n => GetShaderLocation(shader, n)).ToArray();
+        if (_layers)
+        {
+            int loc = GetShaderLocation(shader, "texture2");
+            if (loc >= 0) SetShaderValue(shader, loc, TextureLayers.Unit, ShaderUniformDataType.Int);
+        }
+        return shader;
     }
 
     public bool IsValid => IsShaderValid(Plain) && IsShaderValid(Dynamic) && IsShaderValid(DepthOnly);
@@ -212,18 +270,19 @@ internal sealed class BakedShader : IDisposable
         count = Math.Clamp(count, 0, MaxDynamic);
         SetOne(1, U.DynCount, count, ShaderUniformDataType.Int);
         if (count == 0) return;
-        SetShaderValueV(Dynamic, _loc[1][(int)U.DynPos], pos, ShaderUniformDataType.Vec3, count);
-        SetShaderValueV(Dynamic, _loc[1][(int)U.DynColor], rgb, ShaderUniformDataType.Vec3, count);
-        SetShaderValueV(Dynamic, _loc[1][(int)U.DynRange], range, ShaderUniformDataType.Float, count);
-        SetShaderValueV(Dynamic, _loc[1][(int)U.DynDir], dir, ShaderUniformDataType.Vec3, count);
-        SetShaderValueV(Dynamic, _loc[1][(int)U.DynCosOuter], cosOuter, ShaderUniformDataType.Float, count);
-        SetShaderValueV(Dynamic, _loc[1][(int)U.DynCosInner], cosInner, ShaderUniformDataType.Float, count);
+        int[] loc = _locs[_dynamic]!;
+        SetShaderValueV(Dynamic, loc[(int)U.DynPos], pos, ShaderUniformDataType.Vec3, count);
+        SetShaderValueV(Dynamic, loc[(int)U.DynColor], rgb, ShaderUniformDataType.Vec3, count);
+        SetShaderValueV(Dynamic, loc[(int)U.DynRange], range, ShaderUniformDataType.Float, count);
+        SetShaderValueV(Dynamic, loc[(int)U.DynDir], dir, ShaderUniformDataType.Vec3, count);
+        SetShaderValueV(Dynamic, loc[(int)U.DynCosOuter], cosOuter, ShaderUniformDataType.Float, count);
+        SetShaderValueV(Dynamic, loc[(int)U.DynCosInner], cosInner, ShaderUniformDataType.Float, count);
     }
 
     public void Dispose()
     {
-        UnloadShader(Plain);
-        UnloadShader(Dynamic);
+        foreach (var program in _programs)
+            if (program is Shader made) UnloadShader(made);
         UnloadShader(DepthOnly);
     }
 
@@ -235,7 +294,7 @@ internal sealed class BakedShader : IDisposable
 
     private void SetOne<T>(int variant, U u, T value, ShaderUniformDataType type) where T : unmanaged
     {
-        int loc = _loc[variant][(int)u];
+        int loc = _locs[variant == 0 ? _plain : _dynamic]![(int)u];
         if (loc >= 0) SetShaderValue(variant == 0 ? Plain : Dynamic, loc, value, type);
     }
 }

@@ -62,7 +62,9 @@ public sealed class LitShader : IDisposable
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            // placements are rotations of scaled shapes: dividing by each axis's squared scale turns the
+            // normal as the inverse transpose would, without inverting a matrix per vertex
+            fragNormal = normalize(mat3(m) * (vertexNormal / vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz))));
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -168,6 +170,119 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // Light summed per vertex: the cheap path for small moving things on a software renderer, where a
+    // figure's few hundred vertices cost far less than the thousands of pixels it covers. No highlights.
+    private const string VsVertexLit = """
+        #version 330
+        #define MAX_POINT 32
+        #define MAX_SPOT 8
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec3 ambientColor;
+        #endif
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform int pointCount;
+        uniform vec3 pointPos[MAX_POINT];
+        uniform vec3 pointColor[MAX_POINT];
+        uniform float pointRange[MAX_POINT];
+        uniform int spotCount;
+        uniform vec3 spotPos[MAX_SPOT];
+        uniform vec3 spotDir[MAX_SPOT];
+        uniform vec3 spotColor[MAX_SPOT];
+        uniform float spotRange[MAX_SPOT];
+        uniform float spotCosOuter[MAX_SPOT];
+        uniform float spotCosInner[MAX_SPOT];
+        uniform int fogMode;
+        uniform float fogDensity;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float uvScale;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out float fragFog;
+
+        float falloff(float d2, float range) {
+            float k = clamp(1.0 - d2 / (range * range), 0.0, 1.0);
+            return k * k;
+        }
+
+        void main() {
+        #ifdef INSTANCED
+            mat4 m = instanceTransform;
+            vec3 light = vec3(m[0][3], m[1][3], m[2][3]);   // the copy's ambient light (see LitShader.WithAmbient)
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            vec3 p = (m * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize(mat3(m) * (vertexNormal / vec3(dot(m[0].xyz, m[0].xyz), dot(m[1].xyz, m[1].xyz), dot(m[2].xyz, m[2].xyz))));
+            gl_Position = mvp * vec4(p, 1.0);
+        #else
+            vec3 light = ambientColor;
+            vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            light += sunColor * max(dot(n, -sunDir), 0.0);
+            for (int i = 0; i < MAX_POINT; i++) {
+                if (i >= pointCount) break;
+                vec3 d = pointPos[i] - p;
+                float d2 = dot(d, d);
+                if (d2 >= pointRange[i] * pointRange[i]) continue;
+                light += pointColor[i] * max(dot(n, d * inversesqrt(max(d2, 1e-8))), 0.0) * falloff(d2, pointRange[i]);
+            }
+            for (int i = 0; i < MAX_SPOT; i++) {
+                if (i >= spotCount) break;
+                vec3 d = spotPos[i] - p;
+                float d2 = dot(d, d);
+                if (d2 >= spotRange[i] * spotRange[i]) continue;
+                vec3 l = d * inversesqrt(max(d2, 1e-8));
+                float cone = smoothstep(spotCosOuter[i], spotCosInner[i], dot(-l, spotDir[i]));
+                light += spotColor[i] * max(dot(n, l), 0.0) * falloff(d2, spotRange[i]) * cone;
+            }
+            fragLight = light;
+            float dist = length(viewPos - p);
+            float f = 1.0;
+            if (fogMode == 1) f = clamp((fogEnd - dist) / max(fogEnd - fogStart, 1e-4), 0.0, 1.0);
+            else if (fogMode == 2) f = exp(-fogDensity * dist);
+            else if (fogMode == 3) { float k = fogDensity * dist; f = exp(-k * k); }
+            fragFog = f;
+            fragTexCoord = vertexTexCoord * uvScale;
+            fragColor = vertexColor;
+        }
+        """;
+
+    private const string FsVertexLit = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform vec4 waterTint;
+        out vec4 finalColor;
+        void main() {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 color = unlit == 1 ? albedo.rgb + emission : mix(fogColor, albedo.rgb * fragLight + emission, fragFog);
+            color = mix(color, color * waterTint.rgb + waterTint.rgb * 0.12, waterTint.a);
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
     private static readonly string[] Names =
     [
         "viewPos", "ambientColor", "sunDir", "sunColor",
@@ -190,10 +305,14 @@ public sealed class LitShader : IDisposable
     public readonly Shader Instanced;
     private readonly int[][] _loc;
 
-    public LitShader()
+    /// <param name="perVertex">Sum the light at the vertices (no highlights, no world-projected textures):
+    /// for small moving things when the light quality is low.</param>
+    public LitShader(bool perVertex = false)
     {
-        Plain = LoadShaderFromMemory(VsPlain, Fs);
-        Instanced = LoadShaderFromMemory(VsInstanced, Fs);
+        PerVertex = perVertex;
+        Plain = perVertex ? LoadShaderFromMemory(VsVertexLit, FsVertexLit) : LoadShaderFromMemory(VsPlain, Fs);
+        Instanced = perVertex ? LoadShaderFromMemory(VsVertexLit.Replace("#version 330", "#version 330\n#define INSTANCED"), FsVertexLit)
+            : LoadShaderFromMemory(VsInstanced, Fs);
         unsafe
         {
             // DrawMeshInstanced takes the per-instance matrix attribute from this slot
@@ -204,6 +323,8 @@ public sealed class LitShader : IDisposable
         SetWaterTint(Vector4.Zero);
         SetFog(0, Vector3.Zero, 0, 0, 1);
     }
+
+    public bool PerVertex { get; }
 
     public bool IsValid => IsShaderValid(Plain) && IsShaderValid(Instanced);
 

@@ -15,6 +15,9 @@ namespace Engine.Desktop;
 public sealed class SceneRenderer : IDisposable
 {
     private readonly LitShader _shader;
+    private readonly LitShader _vertexShader;
+    private readonly Raylib_cs.Material _vertexPlain;
+    private readonly Raylib_cs.Material _vertexInstanced;
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly StaticBatchCache _statics;
@@ -31,8 +34,8 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly BakedShader _bakedShader;
     private readonly BakedChunkCache _chunks;
-    private readonly Raylib_cs.Material _bakedPlain;
-    private readonly Raylib_cs.Material _bakedDynamic;
+    private Raylib_cs.Material _bakedPlain;
+    private Raylib_cs.Material _bakedDynamic;
     private readonly Raylib_cs.Material _depthOnly;
     private readonly List<BakedChunkCache.Unit> _units = [];
     private readonly ParticleBatch _particles = new();
@@ -43,8 +46,8 @@ public sealed class SceneRenderer : IDisposable
     /// facility's process time per frame 70 → 57 ms with 17–21 chunks, an arena's 27 → 28 ms with 7).</summary>
     public const int DepthFirstFromChunks = 10;
 
-    /// <summary>Most lights one moving object is lit by (nearest and brightest first).</summary>
-    public const int LightsPerObject = 8;
+    /// <summary>Chooses how moving things are lit (see <see cref="ObjectLighting"/>).</summary>
+    public Engine.Rendering.Baking.BakeQuality LightQuality { get; set; } = Engine.Rendering.Baking.BakeQuality.High;
 
     private readonly Action<string> _warn;
     private readonly DrawProfile _profile;
@@ -62,6 +65,12 @@ public sealed class SceneRenderer : IDisposable
         _plain.Shader = _shader.Plain;
         _instanced = LoadMaterialDefault();
         _instanced.Shader = _shader.Instanced;
+        _vertexShader = new LitShader(perVertex: true);
+        if (!_vertexShader.IsValid) warn("The per-vertex lit shader did not compile; moving things will draw with raylib's default shader.");
+        _vertexPlain = LoadMaterialDefault();
+        _vertexPlain.Shader = _vertexShader.Plain;
+        _vertexInstanced = LoadMaterialDefault();
+        _vertexInstanced.Shader = _vertexShader.Instanced;
         unsafe { _white = _plain.Maps[(int)MaterialMapIndex.Albedo].Texture; }
         _bakedShader = new BakedShader(TextureLayers.Available);
         _chunks = new BakedChunkCache(TextureLayers.Available ? new TextureLayers() : null);
@@ -137,7 +146,7 @@ public sealed class SceneRenderer : IDisposable
             var g = queue.StaticGroups[gi];
             if (!_statics.TryGet(g, out Mesh merged)) continue;
             t = DrawProfile.Now;
-            UseMaterial(g.Material, _plain, worldUv: true);
+            UseMaterial(g.Material, _plain, _shader, worldUv: true);
             _shader.SetAmbient(GlSpace.Rgb(queue.Environment.Ambient));
             _profile.Add(DrawSection.Uniforms, t);
             t = DrawProfile.Now;
@@ -153,20 +162,23 @@ public sealed class SceneRenderer : IDisposable
             if (count == 0) continue;
             Mesh gpu = _meshes.Get(g.Mesh);
             t = DrawProfile.Now;
-            LightObject(queue, g.Bounds);
-            UseMaterial(g.Material, count == 1 ? _plain : _instanced, worldUv: false);
-            if (count == 1) _shader.SetAmbient(GlSpace.Rgb(g.Ambients[0]));
+            bool perVertex = ObjectLighting.PerVertex(LightQuality, g.LargestSize);
+            LitShader shader = perVertex ? _vertexShader : _shader;
+            Raylib_cs.Material single = perVertex ? _vertexPlain : _plain;
+            LightObject(queue, g.Bounds, shader);
+            UseMaterial(g.Material, count == 1 ? single : perVertex ? _vertexInstanced : _instanced, shader, worldUv: false);
+            if (count == 1) shader.SetAmbient(GlSpace.Rgb(g.Ambients[0]));
             _profile.Add(DrawSection.Uniforms, t);
             t = DrawProfile.Now;
             if (count == 1)
             {
-                DrawMesh(gpu, _plain, GlSpace.ModelMatrix(g.Worlds[0]));
+                DrawMesh(gpu, single, GlSpace.ModelMatrix(g.Worlds[0]));
             }
             else
             {
                 if (_instanceBuffer.Length < count) _instanceBuffer = new Matrix4x4[Math.Max(count, _instanceBuffer.Length * 2)];
                 for (int i = 0; i < count; i++) _instanceBuffer[i] = LitShader.WithAmbient(GlSpace.ModelMatrix(g.Worlds[i]), GlSpace.Rgb(g.Ambients[i]));
-                DrawMeshInstanced(gpu, _instanced, _instanceBuffer, count);
+                DrawMeshInstanced(gpu, perVertex ? _vertexInstanced : _instanced, _instanceBuffer, count);
             }
             _profile.Add(DrawSection.DrawCalls, t);
             DrawCalls++;
@@ -180,8 +192,8 @@ public sealed class SceneRenderer : IDisposable
             {
                 var item = queue.Transparent[ti];
                 long s = DrawProfile.Now;
-                LightObject(queue, item.Mesh.Bounds.Transformed(item.World));
-                UseMaterial(item.Material, _plain, worldUv: false);
+                LightObject(queue, item.Mesh.Bounds.Transformed(item.World), _shader);
+                UseMaterial(item.Material, _plain, _shader, worldUv: false);
                 _shader.SetAmbient(GlSpace.Rgb(item.Ambient));
                 _profile.Add(DrawSection.Uniforms, s);
                 s = DrawProfile.Now;
@@ -268,9 +280,9 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // A moving object is lit by the few lights that reach it, not by every light in view.
-    private void LightObject(RenderQueue queue, in Bounds bounds)
+    private void LightObject(RenderQueue queue, in Bounds bounds, LitShader shader)
     {
-        RenderQueue.PickLightsTouching(queue.Lights, bounds, includeStatic: true, LightsPerObject, _objectLights);
+        RenderQueue.PickLightsTouching(queue.Lights, bounds, includeStatic: true, ObjectLighting.LightsPerObject, _objectLights);
         int points = 0, spots = 0;
         for (int i = 0; i < _objectLights.Count; i++)
         {
@@ -286,8 +298,8 @@ public sealed class SceneRenderer : IDisposable
                 SetSpot(spots++, l);
             }
         }
-        _shader.SetPointLights(_pPos, _pCol, _pRange, points);
-        _shader.SetSpotLights(_sPos, _sDir, _sCol, _sRange, _sOuter, _sInner, spots);
+        shader.SetPointLights(_pPos, _pCol, _pRange, points);
+        shader.SetSpotLights(_sPos, _sDir, _sCol, _sRange, _sOuter, _sInner, spots);
     }
 
     private void SetSpot(int i, in LightData l)
@@ -322,20 +334,31 @@ public sealed class SceneRenderer : IDisposable
     private void SetEnvironment(RenderQueue queue, Vector3 viewPos)
     {
         RenderEnvironment env = queue.Environment;
-        _shader.SetViewPos(GlSpace.Point(viewPos));
-        _shader.SetAmbient(GlSpace.Rgb(env.Ambient));
-        _shader.SetFog(env.Fog ? (int)env.FogMode : 0, GlSpace.Rgb(env.FogColor), env.FogDensity, env.FogStart, env.FogEnd);
-        _shader.SetWaterTint(new Vector4(GlSpace.Rgb(env.UnderwaterTint), Math.Clamp(env.UnderwaterStrength, 0, 1)));
-        _bakedShader.SetAmbient(GlSpace.Rgb(env.Ambient));
-        _bakedShader.SetFog(env.Fog ? (int)env.FogMode : 0, GlSpace.Rgb(env.FogColor), env.FogDensity, env.FogStart, env.FogEnd);
-        _bakedShader.SetWaterTint(new Vector4(GlSpace.Rgb(env.UnderwaterTint), Math.Clamp(env.UnderwaterStrength, 0, 1)));
+        foreach (var lit in (ReadOnlySpan<LitShader>)[_shader, _vertexShader])
+        {
+            lit.SetViewPos(GlSpace.Point(viewPos));
+            lit.SetAmbient(GlSpace.Rgb(env.Ambient));
+            lit.SetFog(env.Fog ? (int)env.FogMode : 0, GlSpace.Rgb(env.FogColor), env.FogDensity, env.FogStart, env.FogEnd);
+            lit.SetWaterTint(new Vector4(GlSpace.Rgb(env.UnderwaterTint), Math.Clamp(env.UnderwaterStrength, 0, 1)));
+        }
 
         RenderQueue.PickLights(queue.Lights, LightKind.Directional, viewPos, 1, _picked);
-        if (_picked.Count > 0) _shader.SetSun(GlSpace.Direction(_picked[0].Direction), GlSpace.Rgb(_picked[0].Color));
-        else _shader.SetSun(-Vector3.UnitY, Vector3.Zero);
+        Vector3 sunDir = _picked.Count > 0 ? GlSpace.Direction(_picked[0].Direction) : -Vector3.UnitY;
+        Vector3 sunRgb = _picked.Count > 0 ? GlSpace.Rgb(_picked[0].Color) : Vector3.Zero;
+        _shader.SetSun(sunDir, sunRgb);
+        _vertexShader.SetSun(sunDir, sunRgb);
+
         // a static sun is already in the bake (with its shadows)
-        if (_picked.Count > 0 && !_picked[0].IsStatic) _bakedShader.SetSun(GlSpace.Direction(_picked[0].Direction), GlSpace.Rgb(_picked[0].Color));
-        else _bakedShader.SetSun(-Vector3.UnitY, Vector3.Zero);
+        bool liveSun = _picked.Count > 0 && !_picked[0].IsStatic && sunRgb != Vector3.Zero;
+        float water = Math.Clamp(env.UnderwaterStrength, 0, 1);
+        int fogMode = env.Fog ? (int)env.FogMode : 0;
+        _bakedShader.Choose(fogMode, water > 0, liveSun);
+        _bakedPlain.Shader = _bakedShader.Plain;
+        _bakedDynamic.Shader = _bakedShader.Dynamic;
+        _bakedShader.SetAmbient(GlSpace.Rgb(env.Ambient));
+        _bakedShader.SetFog(fogMode, GlSpace.Rgb(env.FogColor), env.FogDensity, env.FogStart, env.FogEnd);
+        _bakedShader.SetWaterTint(new Vector4(GlSpace.Rgb(env.UnderwaterTint), water));
+        if (liveSun) _bakedShader.SetSun(sunDir, sunRgb);
 
         RenderQueue.PickLights(queue.Lights, LightKind.Point, viewPos, LitShader.MaxPointLights, _picked);
         for (int i = 0; i < _picked.Count; i++)
@@ -352,13 +375,13 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // The map array is shared memory, so writing through a copy of the struct changes the material.
-    private unsafe void UseMaterial(EngineMaterial m, Raylib_cs.Material target, bool worldUv)
+    private unsafe void UseMaterial(EngineMaterial m, Raylib_cs.Material target, LitShader shader, bool worldUv)
     {
         Texture2D? tex = _textures.Get(m.Texture);
         Color c = m.Additive ? m.Color * m.TintColor * 2f : m.Color;
         target.Maps[(int)MaterialMapIndex.Albedo].Color = GlSpace.ToRaylib(c);
         target.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? _white;
-        _shader.SetSurface(GlSpace.Rgb(m.EmissionColor), m.Unlit || m.Additive, worldUv && tex != null, m.TextureScale);
+        shader.SetSurface(GlSpace.Rgb(m.EmissionColor), m.Unlit || m.Additive, worldUv && tex != null, m.TextureScale);
     }
 
     private void DrawParticles(RenderQueue queue, Camera3D cam)
@@ -443,7 +466,10 @@ public sealed class SceneRenderer : IDisposable
         {
             MemFree(_plain.Maps);   // the shader and white texture are shared: free only the map arrays
             MemFree(_instanced.Maps);
+            MemFree(_vertexPlain.Maps);
+            MemFree(_vertexInstanced.Maps);
         }
         _shader.Dispose();
+        _vertexShader.Dispose();
     }
 }

@@ -90,13 +90,14 @@ public sealed class RenderQueue
             sg.Add(mesh, localToWorld);
             return;
         }
+        Bounds bounds = mesh.Bounds.Transformed(localToWorld);
+        mesh = PrimitiveDetail.For(mesh, bounds, View);
         if (!_instanced.TryGetValue((mesh, material), out var ig))
         {
             ig = new InstanceGroup(mesh, material);
             _instanced.Add((mesh, material), ig);
             _instancedAll.Add(ig);
         }
-        Bounds bounds = mesh.Bounds.Transformed(localToWorld);
         ig.Add(localToWorld, bounds, AmbientAt(bounds.Center));
     }
 
@@ -300,10 +301,15 @@ public sealed class InstanceGroup : RenderQueue.IGroup
     public int IdleFrames { get; set; }
     /// <summary>The box around every copy, to choose the lights that reach them.</summary>
     public Bounds Bounds { get; private set; }
+    /// <summary>The largest size along any axis of one copy (see <see cref="ObjectLighting.PerVertex"/>).</summary>
+    public float LargestSize { get; private set; }
 
     internal void Add(in Matrix4x4 world, in Bounds bounds, Color ambient)
     {
         Bounds = _worlds.Count == 0 ? bounds : Bounds.FromMinMax(Vector3.Min(Bounds.Min, bounds.Min), Vector3.Max(Bounds.Max, bounds.Max));
+        Vector3 size = bounds.Size;
+        float largest = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        LargestSize = _worlds.Count == 0 ? largest : MathF.Max(LargestSize, largest);
         _worlds.Add(world);
         _ambients.Add(ambient);
         IdleFrames = 0;

@@ -53,7 +53,7 @@ public class RenderQueueTests
         Assert.All(q.StaticGroups, g => Assert.Equal(25, g.Items.Count));
         Assert.Equal(2, q.InstanceGroups.Count);
         Assert.Equal(30, q.InstanceGroups.Single(g => g.Mesh == Primitives.Get(PrimitiveShape.Box)).Worlds.Count);
-        Assert.Single(q.InstanceGroups.Single(g => g.Mesh == Primitives.Get(PrimitiveShape.Sphere)).Worlds);
+        Assert.Single(q.InstanceGroups.Single(g => g.Mesh.Name == "Sphere").Worlds);   // far off: a coarser sphere
     }
 
     [Theory]
