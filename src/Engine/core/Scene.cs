@@ -15,7 +15,8 @@ public sealed class Scene
     internal readonly ScriptList AfterFrameScripts = new();
     internal readonly ScriptList PhysicsScripts = new();
     internal readonly ScriptList OverlayScripts = new();
-    internal readonly List<Script> PendingStarts = new();
+    internal List<Script> PendingStarts = new();
+    private List<Script> _startBatch = new();
 
     internal Scene(World world, string name, int buildIndex)
     {
@@ -227,14 +228,17 @@ public sealed class Scene
         // A start may enable more scripts; keep going until none is left.
         while (PendingStarts.Count > 0)
         {
-            var batch = PendingStarts.ToArray();
-            PendingStarts.Clear();
+            // swapped with a kept list rather than copied: objects first taken from a pool start mid-game
+            var batch = PendingStarts;
+            PendingStarts = _startBatch;
+            _startBatch = batch;
             foreach (var s in batch)
             {
                 if (s.Started || !s.Live || s.Destroyed) continue;
                 s.Started = true;
                 if ((s.Callbacks & ScriptCallbacks.Start) != 0) Invoke.Safe(s, "OnStart", static x => x.OnStart());
             }
+            batch.Clear();
         }
     }
 

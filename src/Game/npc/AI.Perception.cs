@@ -17,7 +17,8 @@ public partial class AI
     public Vector3 lastVisibleTargetPosition;
     public bool pursueTarget;
     public bool sightBlocked, playerIsBehind;
-    public List<RaycastHit> hits = new(32);   // room from the start for a ray through a crowd of bone boxes
+    public List<RaycastHit> hits = new(SightHitRoom);
+    internal const int SightHitRoom = 32;   // room for a ray through a crowd of bone boxes
     public RaycastHit attackHit;
     public bool heardPlayer, heardTarget;
     public float timeout;

@@ -29,7 +29,7 @@ public class NPCAttack : Script
     public SceneObject? playerObj;
     public Transform? myTransform;
     public Vector3 targetPos, rayOrigin, targetDir;
-    public List<RaycastHit> hits = new(32);   // room from the start for a ray through a crowd of bone boxes
+    public List<RaycastHit> hits = new(AI.SightHitRoom);
     public SceneObject? hitObject;
     public float damageAmt;
     public bool doneShooting = true;
@@ -54,6 +54,8 @@ public class NPCAttack : Script
         FPSWalker = playerObj?.GetComponent<FPSRigidBodyWalker>();
         aSource = GetComponent<AudioSource>();
         shootStartTime = -2f * fireRate;
+        // a copy made from a template starts with an empty list: sized at spawn, not by the first blow into a crowd
+        hits.EnsureCapacity(AI.SightHitRoom);
     }
 
     public void Fire()

@@ -27,7 +27,7 @@ public class HealthText : Script
         oldHealthGui = healthGui;
         if (healthGui >= 0 || showNegativeHP)
         {
-            guiTextComponent!.Text = "Health : " + healthGui.ToString(CultureInfo.InvariantCulture);
+            guiTextComponent!.Text = HealthLabels.Of(healthGui);
             if (HealthBar != null) HealthBar.FillAmount = healthGui / 100f;
             // Only a mission fails at ten; a scene without a director (the survival yard) plays on until
             // the player's own death restarts it.
@@ -42,5 +42,22 @@ public class HealthText : Script
         {
             guiTextComponent!.Text = "Health : 0";
         }
+    }
+}
+
+/// <summary>
+/// The health line for every whole value a player meets, made once: each blow changes the number, and a fight
+/// must not leave a new string behind per blow.
+/// </summary>
+internal static class HealthLabels
+{
+    private const int Lowest = -200, Highest = 1000;
+    private static readonly string[] Cache = Enumerable.Range(Lowest, Highest - Lowest + 1)
+        .Select(i => "Health : " + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    public static string Of(float value)
+    {
+        if (value >= Lowest && value <= Highest && value == MathF.Floor(value)) return Cache[(int)value - Lowest];
+        return "Health : " + value.ToString(CultureInfo.InvariantCulture);
     }
 }

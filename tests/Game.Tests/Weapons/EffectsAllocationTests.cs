@@ -13,10 +13,6 @@ public sealed class EffectsAllocationTests
         var bulletMarks = pool.objRegistry.Skip(5).Take(4).ToList(); // stone, metal, wood and glass marks
         var shells = pool.objRegistry[gun.shellRBPoolIndex];
 
-        // the level's zombies and spawners are held off: their hunt is measured by the zombie tests, this one measures the fire
-        foreach (var spawner in h.World.FindComponents<NPCSpawner>()) spawner.Enabled = false;
-        foreach (var zombie in h.World.FindComponents<AI>()) zombie.SceneObject.SetActive(false);
-
         // long enough for every mark, shell and sound copy to have been handed out at least once, and for the most
         // shells the gun carries along at once (its lists grow once to that size)
         int shotsBefore = gun.shotsFired;
