@@ -70,17 +70,8 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Fs = """
-        #version 330
-        #define MAX_POINT 32
-        #define MAX_SPOT 8
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        flat in vec3 fragAmbient;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+    // The lights every lit shader reads, under the same names.
+    private const string LightUniforms = """
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -95,6 +86,20 @@ public sealed class LitShader : IDisposable
         uniform float spotRange[MAX_SPOT];
         uniform float spotCosOuter[MAX_SPOT];
         uniform float spotCosInner[MAX_SPOT];
+        """;
+
+    private const string Fs = """
+        #version 330
+        #define MAX_POINT 32
+        #define MAX_SPOT 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        flat in vec3 fragAmbient;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        """ + "\n" + LightUniforms + "\n" + """
         uniform int fogMode;          // 0 off, 1 linear, 2 exponential, 3 exponential squared
         uniform vec3 fogColor;
         uniform float fogDensity;
@@ -188,20 +193,7 @@ public sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         #endif
         uniform mat4 mvp;
-        uniform vec3 viewPos;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform int pointCount;
-        uniform vec3 pointPos[MAX_POINT];
-        uniform vec3 pointColor[MAX_POINT];
-        uniform float pointRange[MAX_POINT];
-        uniform int spotCount;
-        uniform vec3 spotPos[MAX_SPOT];
-        uniform vec3 spotDir[MAX_SPOT];
-        uniform vec3 spotColor[MAX_SPOT];
-        uniform float spotRange[MAX_SPOT];
-        uniform float spotCosOuter[MAX_SPOT];
-        uniform float spotCosInner[MAX_SPOT];
+        """ + "\n" + LightUniforms + "\n" + """
         uniform int fogMode;
         uniform float fogDensity;
         uniform float fogStart;
