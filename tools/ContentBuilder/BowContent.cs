@@ -13,8 +13,9 @@ public static class BowContent
 {
     public const int Position = 24;
 
-    /// <summary>Where the grip sits from the eye: a little left of centre, low, at arm's length.</summary>
-    public static readonly Vector3 Grip = new(-0.06f, -0.11f, 0.5f);
+    /// <summary>Where the grip sits from the eye: a little left of centre, low, at arm's length, far enough out that
+    /// the drawing hand is still a hand's breadth from the face at full draw.</summary>
+    public static readonly Vector3 Grip = new(-0.06f, -0.12f, 0.62f);
 
     public static Node Weapon()
     {

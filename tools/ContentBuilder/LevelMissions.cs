@@ -18,6 +18,8 @@ public static class LevelMissions
             root.Child(Trigger(i == 0 ? "Spawner Trigger" : $"Spawner Trigger ({Num(i)})", plan.Triggers[i], alarm, level));
         if (plan.DirectionChanger is { } changer)
             root.Child(Trigger("ZOmbieDirectionChanger", changer, alarm, level));
+        if (plan.RelayPair is { } pair)
+            AddRelayPair(root, pair, plan.Triggers.Length, level);
 
         root.Child(new Node("Open Doors")).Add("LevelDoorsOpen").Set("doors", LevelPlan.DoorsHeldOpen(level));
 
@@ -57,12 +59,31 @@ public static class LevelMissions
         return $"releases {Num(share.Count)} ({types}); {(share.OpenAtStart ? "open from the start" : "opened by the mission")}";
     }
 
+    /// <summary>
+    /// Two alarm points by the nurses' drop point that switch each other on, so one always waits: a kill count
+    /// that holds until an alarm point is tripped can still move on after the player has run through all the others.
+    /// </summary>
+    private static void AddRelayPair(Node root, Vector3[] pair, int firstNumber, int level)
+    {
+        var first = root.Child(new Node($"Spawner Trigger ({Num(firstNumber)})").At(pair[0] + new Vector3(0, TriggerHeight, 0)));
+        var second = root.Child(new Node($"Spawner Trigger ({Num(firstNumber + 1)})").At(pair[1] + new Vector3(0, TriggerHeight, 0)));
+        second.Active = false;
+        first.Comment = second.Comment = "tripping one switches the other on";
+        AddAlarm(first, second.Ref(), level);
+        AddAlarm(second, first.Ref(), level);
+    }
+
     private static Node Trigger(string name, Vector3 feet, Ref alarm, int level)
     {
         var trigger = new Node(name).At(feet + new Vector3(0, TriggerHeight, 0));
-        trigger.With("BoxCollider", ("Size", new Vector3(5, 3, 5)), ("IsTrigger", true));
-        trigger.With("Dravik_spawneron", ("spawnerOn", alarm), ("TotalKillingZombie", KillTargets[level]));
+        AddAlarm(trigger, alarm, level);
         return trigger;
+    }
+
+    private static void AddAlarm(Node trigger, object switchedOn, int level)
+    {
+        trigger.With("BoxCollider", ("Size", new Vector3(5, 3, 5)), ("IsTrigger", true));
+        trigger.With("Dravik_spawneron", ("spawnerOn", switchedOn), ("TotalKillingZombie", KillTargets[level]));
     }
 
     private static Node HealthKit(string name, Vector3 feet)

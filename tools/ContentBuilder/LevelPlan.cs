@@ -27,7 +27,8 @@ public static class LevelPlan
         Vector3[] HealthKits,
         Vector3[] TorchZones,
         BriefingLine[] Briefing,
-        Vector3? DirectionChanger = null);
+        Vector3? DirectionChanger = null,
+        Vector3[]? RelayPair = null);
 
     private static Vector3 G(float x, float z) => new(x, 0, z);
     private static Vector3 U(float x, float z) => new(x, Upper, z);
@@ -92,7 +93,7 @@ public static class LevelPlan
         // 12: the yard's west side, then the nurses upstairs to the extraction point.
         new("yard, then the extraction point", "#FF9A40", [G(-8, 74), G(-14, 82), G(0, 80), G(-4, 88), G(0, 70), G(8, 76)], [15, 45],
             [S(0, 8, true, Walkers), S(1, 7, true, Mixed), S(2, 8, false, Runners), S(3, 8, false, Mixed), S(4, 7, false, Heavy), S(5, 7, false, Runners), S(6, 3, false, Heavy), S(7, 2, false, Heavy)],
-            ["nurse1", "nurse2"], [G(-16, 76)], [], []),
+            ["nurse1", "nurse2"], [G(-16, 76)], [], [], RelayPair: [G(-10, 68), G(10, 68)]),
         // 13: the yard's east side; two nurses, as level 10.
         new("outside yard, east", "#7C8EC0", [G(4, 74), G(12, 80), G(0, 84), G(10, 88), G(-6, 80), G(0, 70)], [2, 4],
             [S(0, 2, true, Walkers), S(1, 2, true, Walkers), S(2, 4, false, Mixed), S(3, 4, false, Runners), S(4, 4, false, Mixed), S(5, 4, false, Heavy)],

@@ -20,8 +20,15 @@ public static class WeaponHands
     private static readonly Vector3 RightElbow = new(0.34f, -0.46f, 0.12f);
     private static readonly Vector3 LeftElbowLong = new(-0.1f, -0.5f, 0.36f);
     private static readonly Vector3 LeftElbowShort = new(-0.06f, -0.46f, 0.08f);
+    /// <summary>The bow arm reaches back from the grip toward the left shoulder, so it leaves the view low on the left.</summary>
+    private static readonly Vector3 BowElbow = new(-0.22f, -0.34f, 0.22f);
     /// <summary>The drawing arm of the bow hangs under the nock rather than crossing the view to the right.</summary>
-    private static readonly Vector3 DrawingElbow = new(0.1f, -0.6f, 0.3f);
+    private static readonly Vector3 DrawingElbow = new(0.14f, -0.62f, 0.28f);
+    /// <summary>The bow is held out at arm's length with nothing but the hands to brace: slimmer sleeves and a shorter reach than on a gun.</summary>
+    private const float BowGirth = 0.72f, BowForearm = 0.2f;
+    /// <summary>No bend at the elbow: both bow arms run on in a line and leave the view through its lower edge, where a
+    /// hanging upper arm would stand up in the view with its cut end toward the eye.</summary>
+    private static readonly Vector3 Straight = Vector3.Zero;
     private static readonly Vector3 Down = -Vector3.UnitY;
 
     /// <summary>Where the sights put the weapon from the eye when the player stands unzoomed.</summary>
@@ -86,15 +93,18 @@ public static class WeaponHands
         Vector3 FromEye(Vector3 p) => Vector3.Transform(p - gripAt - WeaponBase, toModel);
 
         var hands = model.Child(new Node(HandsName));
-        Box(hands, "Left Fist", new Vector3(-0.004f, 0, 0.004f), new Vector3(0.05f, 0.085f, 0.06f), Glove);
-        Box(hands, "Left Thumb", new Vector3(0.024f, 0.035f, 0.02f), new Vector3(0.016f, 0.018f, 0.045f), Glove);
-        Arm(hands, "Left", new Vector3(-0.01f, -0.03f, -0.04f), FromEye(LeftElbowLong), Vector3.Transform(Down, toModel));
+        Box(hands, "Left Fist", new Vector3(-0.004f, 0, 0.004f), new Vector3(0.044f, 0.078f, 0.052f), Glove);
+        Box(hands, "Left Thumb", new Vector3(0.022f, 0.032f, 0.018f), new Vector3(0.014f, 0.016f, 0.04f), Glove);
+        Arm(hands, "Left", new Vector3(-0.008f, -0.028f, -0.03f), FromEye(BowElbow), Straight, BowGirth, BowForearm);
 
+        // two fingers hooked on the string just behind the nock, the back of the hand under them
         var nocked = model.Find("Nocked Arrow");
         var drawing = nocked.Child(new Node(HandsName));
-        Box(drawing, "Right Fingers", new Vector3(0.022f, -0.008f, -0.07f), new Vector3(0.036f, 0.06f, 0.03f), Glove);
-        Box(drawing, "Right Back", new Vector3(0.04f, -0.01f, -0.1f), new Vector3(0.03f, 0.07f, 0.05f), Glove);
-        Arm(drawing, "Right", new Vector3(0.045f, -0.02f, -0.13f), FromEye(DrawingElbow), Vector3.Transform(Down, toModel));
+        Box(drawing, "Right Fingers", new Vector3(0.022f, -0.012f, -0.055f), new Vector3(0.028f, 0.044f, 0.024f), Glove);
+        Box(drawing, "Right Back", new Vector3(0.034f, -0.03f, -0.085f), new Vector3(0.044f, 0.054f, 0.05f), Glove);
+        // the wrist rounds off the cuff, whose cut end would otherwise face the eye below the nock
+        drawing.Child(Kit.Shape("Right Wrist", "sphere", new Vector3(0.034f, -0.04f, -0.095f), new Vector3(0.056f), Glove));
+        Arm(drawing, "Right", new Vector3(0.034f, -0.04f, -0.095f), FromEye(DrawingElbow), Straight, BowGirth, BowForearm);
     }
 
     /// <summary>
@@ -119,17 +129,17 @@ public static class WeaponHands
     /// from the elbow down and back, so that it leaves the picture through its lower edge however the gun is turned
     /// (rising toward the shoulder, it would stand up in front of the eye as a reload rolls the gun).
     /// </summary>
-    private static void Arm(Node parent, string side, Vector3 wrist, Vector3 elbowToward, Vector3 down)
+    private static void Arm(Node parent, string side, Vector3 wrist, Vector3 elbowToward, Vector3 down, float girth = 1f, float forearm = Forearm)
     {
         var along = Vector3.Normalize(elbowToward - wrist);
-        var elbow = wrist + along * Forearm;
-        Segment(parent, side + " Cuff", wrist - along * 0.01f, wrist + along * 0.045f, 0.066f, Glove);
-        Segment(parent, side + " Sleeve Band", wrist + along * 0.045f, wrist + along * 0.06f, 0.074f, Cuff);
-        Segment(parent, side + " Forearm", wrist + along * 0.06f, elbow, 0.078f, Sleeve);
+        var elbow = wrist + along * forearm;
+        Segment(parent, side + " Cuff", wrist - along * 0.01f, wrist + along * 0.045f, 0.066f * girth, Glove);
+        Segment(parent, side + " Sleeve Band", wrist + along * 0.045f, wrist + along * 0.06f, 0.074f * girth, Cuff);
+        Segment(parent, side + " Forearm", wrist + along * 0.06f, elbow, 0.078f * girth, Sleeve);
         // wider than either sleeve, so that neither cut end shows at the joint
-        var elbowNode = Kit.Shape(side + " Elbow", "sphere", elbow, new Vector3(0.1f), Sleeve);
+        var elbowNode = Kit.Shape(side + " Elbow", "sphere", elbow, new Vector3(0.1f * girth), Sleeve);
         parent.Child(elbowNode);
-        Segment(parent, side + " Upper Arm", elbow, elbow + Vector3.Normalize(along + down * 1.2f) * UpperArm, 0.092f, Sleeve);
+        Segment(parent, side + " Upper Arm", elbow, elbow + Vector3.Normalize(along + down * 1.2f) * UpperArm, 0.092f * girth, Sleeve);
     }
 
     /// <summary>A cylinder from <paramref name="a"/> to <paramref name="b"/>.</summary>
