@@ -38,7 +38,9 @@ public class HordeFrameAllocationTests
             var z = world.CopyOf(kinds[i % kinds.Length], at, Quaternion.Identity, null);
             z.GetComponent<AI>()!.huntPlayer = true;
         }
-        run.Frames(30 * 60);   // past the opening lines, the hunt closed in, every lazy cache filled
+        // Past the opening lines (level 1 types its last one at 30 s, a string a letter), the hunt closed in,
+        // every lazy cache filled.
+        run.Frames(34 * 60);
         Assert.Empty(run.Errors);
         if (zombies > 0)
         {
@@ -47,9 +49,11 @@ public class HordeFrameAllocationTests
         }
         float windowStart = world.Clock.Time;
 
-        // the quietest of three runs: the runtime's own one-off work (tiered compilation) can touch one
+        // The quietest of five runs: the runtime's own one-off work (tiered compilation) can touch one, and so
+        // can the physics library's contact tables reaching a new high as the crowd packs tighter, which happens
+        // at a different moment from one run to the next.
         long bytes = long.MaxValue;
-        for (int attempt = 0; attempt < 3; attempt++)
+        for (int attempt = 0; attempt < 5; attempt++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             run.Frames(60);
