@@ -31,7 +31,7 @@ public class AnimFiguresBench
         _world = new World(log: new Logger());
         var scene = _world.NewScene("Bench");
         _system = _world.GetSystem<AnimationSystem>();
-        _system.Library = AnimationLibrary.LoadFolder(FindAnimations());
+        _system.Library = AnimationLibrary.LoadFolder(Path.Combine(BenchContent.Folder, "animations"));
         if (_system.Library.Problems.Count > 0) throw new InvalidOperationException(string.Join("\n", _system.Library.Problems));
         for (int i = 0; i < 100; i++)
         {
@@ -67,14 +67,4 @@ public class AnimFiguresBench
 
     [Benchmark(Description = "100 figures x 15 bones, whole frame")]
     public void Frame() => Step();
-
-    private static string FindAnimations()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "animations");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("content/animations not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -36,7 +36,7 @@ public class HorrorZombiesBench
     {
         _world = new World(seed: 11, log: new Logger());
         var scene = _world.NewScene("Horror Bench");
-        _world.GetSystem<AnimationSystem>().Library = AnimationLibrary.LoadFolder(FindAnimations());
+        _world.GetSystem<AnimationSystem>().Library = AnimationLibrary.LoadFolder(Path.Combine(BenchContent.Folder, "animations"));
         _world.GetSystem<NavigationWorld>().Cache = new NavMeshCache(null);
 
         var floor = scene.CreateObject("Floor");
@@ -173,14 +173,4 @@ public class HorrorZombiesBench
 
     [Benchmark(Description = "30 horror zombies, whole frame")]
     public void Frame() => Step();
-
-    private static string FindAnimations()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "animations");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        throw new DirectoryNotFoundException("content/animations not found above " + AppContext.BaseDirectory);
-    }
 }

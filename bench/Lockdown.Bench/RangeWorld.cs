@@ -18,7 +18,7 @@ internal static class RangeWorld
     /// <summary>Loads the range with the shipped content and the given progress; the world's controls are set up.</summary>
     public static World Load(ProgressStore store)
     {
-        string root = FindContent();
+        string root = BenchContent.Folder;
         var sounds = Engine.Audio.Sounds.Load(Path.Combine(root, "sounds"));
         var content = ContentScenes.Open(root, new Logger(), sounds);
         var provider = new CodeSceneProvider().Add("Range", () =>
@@ -33,15 +33,5 @@ internal static class RangeWorld
         world.GetSystem<Controls>();
         if (!world.LoadSceneNow("Range")) throw new InvalidOperationException("the range did not load");
         return world;
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes.json"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("content not found above " + AppContext.BaseDirectory);
     }
 }
