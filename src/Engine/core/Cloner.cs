@@ -91,7 +91,9 @@ public static class Cloner
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var result = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                // with the room the original has, so a copy fills up as cheaply as its template would
+                var capacity = (int)value.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(value)!;
+                var result = (IList)Activator.CreateInstance(value.GetType(), capacity)!;
                 foreach (var item in list) result.Add(CopyValue(item, map));
                 return result;
             }

@@ -112,8 +112,6 @@ public partial class AI : Script
             vocalFx = AddVoice(vocalVol);
         }
         searchMask = LayerMask.Of(0, 10, 11, 13, 20);
-        // a copy made from a template starts with an empty list: sized here, at spawn, not by the first crowded ray
-        hits.EnsureCapacity(SightHitRoom);
         objectWithAnims ??= Transform;
         AnimatorComponent = objectWithAnims.SceneObject.GetComponent<Animator>() ?? SceneObject.GetComponentInChildren<Animator>();
         FindPlayer();

@@ -54,8 +54,6 @@ public class NPCAttack : Script
         FPSWalker = playerObj?.GetComponent<FPSRigidBodyWalker>();
         aSource = GetComponent<AudioSource>();
         shootStartTime = -2f * fireRate;
-        // a copy made from a template starts with an empty list: sized at spawn, not by the first blow into a crowd
-        hits.EnsureCapacity(AI.SightHitRoom);
     }
 
     public void Fire()

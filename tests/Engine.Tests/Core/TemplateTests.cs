@@ -18,6 +18,7 @@ public class TemplateTests
         public float HitPoints = 100;
         public Transform[] Bones = Array.Empty<Transform>();
         public Tuning Tuning = new();
+        public List<float> Hits = new(16);   // room kept for a burst of hits
         private int _state = 7;
         public int State => _state;
         public void SetState(int s) => _state = s;
@@ -58,6 +59,21 @@ public class TemplateTests
         // The template itself is untouched and never runs.
         Assert.Null(template.Scene);
         Assert.False(z.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_copied_list_has_its_own_items_and_the_room_the_template_had()
+    {
+        var t = new TestWorld();
+        var template = new SceneObject("Zombie");
+        var z = template.AddComponent<Zombie>();
+        z.Hits.Add(2.5f);
+
+        var cz = t.World.CopyOf(template, Vector3.Zero, Quaternion.Identity, null).GetComponent<Zombie>()!;
+
+        Assert.NotSame(z.Hits, cz.Hits);
+        Assert.Equal([2.5f], cz.Hits);
+        Assert.Equal(16, cz.Hits.Capacity);   // filling it up to its room later allocates nothing
     }
 
     [Fact]
